@@ -1,0 +1,5 @@
+namespace TempoTrail.Window.Tests;
+
+internal static class WindowTestAssembly
+{
+}
