@@ -18,7 +18,7 @@ public class RenderFrameBenchmark
     private readonly WorldRenderList list = new();
     private readonly RecordingWorldRenderer renderer = new() { KeepDrawings = false };
     private readonly TrailPath[] trails = new TrailPath[3];
-    private readonly Gradient trailColors = new([(0f, Color.White)], [(0f, 1f), (1f, 0f)]);
+    private readonly Gradient trailColors = new([(0f, Color.white)], [(0f, 1f), (1f, 0f)]);
     private readonly ParticleSimulation particles = new(1000);
     private readonly Sprite[] pieces = new Sprite[4];
     private readonly Matrix3x2[] tiles = new Matrix3x2[60];
@@ -49,12 +49,12 @@ public class RenderFrameBenchmark
 
         list.Clear();
         for (var i = 0; i < tiles.Length; i++)
-            list.Add(new SpriteDraw(pieces[i % pieces.Length], tiles[i], Color.White, i % 5 == 0, false, i % 3, i % 3 == 1, new Vector2(1f, 3.5f)));
+            list.Add(new SpriteDraw(pieces[i % pieces.Length], tiles[i], Color.white, i % 5 == 0, false, i % 3, i % 3 == 1, new Vector2(1f, 3.5f)));
         for (var i = 0; i < trails.Length; i++)
             list.Add(new TrailDraw(trails[i], runner, now, 0.25f, 0f, trailColors, 5));
         list.Add(new ParticleDraw(particles, 6));
-        list.Add(new LightDraw(new Vector2(runner.X + 3f, runner.Y + 6f), 6f, Color.White, 0.15f, 48, 4));
-        list.Submit(renderer, new CameraView(new Vector2(runner.X, runner.Y), 45f, 8f, 540, 960), Color.Black);
+        list.Add(new LightDraw(new Vector2(runner.X + 3f, runner.Y + 6f), 6f, Color.white, 0.15f, 48, 4));
+        list.Submit(renderer, new CameraView(new Vector2(runner.X, runner.Y), 45f, 8f, 540, 960), Color.black);
         return renderer.Quads;
     }
 }

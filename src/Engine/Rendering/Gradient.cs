@@ -7,7 +7,7 @@ public sealed class Gradient
     private (float Time, float Alpha)[] alphaKeys;
 
     /// <summary>White, opaque from end to end.</summary>
-    public Gradient() : this([(0f, Color.White), (1f, Color.White)], [(0f, 1f), (1f, 1f)])
+    public Gradient() : this([(0f, Color.white), (1f, Color.white)], [(0f, 1f), (1f, 1f)])
     {
     }
 
@@ -25,7 +25,7 @@ public sealed class Gradient
     /// <summary>Replaces the keys (each list sorted by time; an empty list means white or opaque).</summary>
     public void SetKeys((float Time, Color Color)[] colors, (float Time, float Alpha)[] alphas)
     {
-        colorKeys = colors.Length == 0 ? [(0f, Color.White)] : [.. colors.OrderBy(k => k.Time)];
+        colorKeys = colors.Length == 0 ? [(0f, Color.white)] : [.. colors.OrderBy(k => k.Time)];
         alphaKeys = alphas.Length == 0 ? [(0f, 1f)] : [.. alphas.OrderBy(k => k.Time)];
     }
 
@@ -40,7 +40,7 @@ public sealed class Gradient
                 if (t > colorKeys[i].Time) continue;
                 var (t0, c0) = colorKeys[i - 1];
                 var (t1, c1) = colorKeys[i];
-                rgb = Color.Lerp(c0, c1, t1 > t0 ? (t - t0) / (t1 - t0) : 1f);
+                rgb = ColorMath.Lerp(c0, c1, t1 > t0 ? (t - t0) / (t1 - t0) : 1f);
                 break;
             }
         }

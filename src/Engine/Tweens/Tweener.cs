@@ -26,7 +26,7 @@ public static class Tweener
         Engine.Add(new ValueTween<Vector3>(getter, setter, end, duration, Vector3.Lerp));
 
     public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        Engine.Add(new ValueTween<Color>(getter, setter, end, duration, Color.Lerp));
+        Engine.Add(new ValueTween<Color>(getter, setter, end, duration, ColorMath.Lerp));
 
     /// <summary>A value tween from a fixed start: <paramref name="onValue"/> sees every step (a score counting up).</summary>
     public static ValueTween<float> Value(float from, float to, float duration, Action<float> onValue) =>

@@ -17,6 +17,6 @@ public class GradientTests
     public void KeysBlendLinearlyAndHoldOutside(float t, int r, int g, int b, int a)
     {
         var c = Accent.Evaluate(t);
-        Assert.Equal(new[] { r, g, b, a }, new int[] { Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A) });
+        Assert.Equal(new[] { r, g, b, a }, new int[] { ColorMath.ToByte(c.r), ColorMath.ToByte(c.g), ColorMath.ToByte(c.b), ColorMath.ToByte(c.a) });
     }
 }

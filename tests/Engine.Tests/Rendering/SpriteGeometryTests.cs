@@ -10,7 +10,7 @@ public class SpriteGeometryTests
     private static readonly Sprite Piece = new(Image, region: new PixelRect(100, 0, 100, 50), pivot: new Vector2(0.5f, 0f));
 
     private static SpriteDraw Draw(bool tiled = false, Vector2 size = default, bool flipX = false, bool flipY = false, Matrix3x2? world = null) =>
-        new(Piece, world ?? Matrix3x2.Identity, Color.White, flipX, flipY, 0, tiled, size);
+        new(Piece, world ?? Matrix3x2.Identity, Color.white, flipX, flipY, 0, tiled, size);
 
     [Theory]
     [InlineData(1f, 0.5f, 1, 1)]

@@ -57,7 +57,7 @@ public class WorldRenderingWindowTests
             r.DrawTrail(new TrailDraw(Trail, new Vector3(Runner, 0f), Now, 0.5f, 0.05f, TrailColors, 2));
             r.DrawParticles(new ParticleDraw(Burst, 3));
             for (var i = 0; i < Lines.Length; i++)
-                r.DrawText(new TextDraw(Lines[i].Text, Fonts.ChainFor(Lines[i].Language), TextLine(i), 0.45f, Color.White, 4));
+                r.DrawText(new TextDraw(Lines[i].Text, Fonts.ChainFor(Lines[i].Language), TextLine(i), 0.45f, Color.white, 4));
             r.EndWorld();
         }
     }
@@ -112,7 +112,7 @@ public class WorldRenderingWindowTests
             Assert.True(head.G > 200 && head.R < 230, $"{name}: trail head {head}");
             // The light brightens the background around it.
             var lit = pic.At(view.WorldToScreen(Runner + new Vector2(1.5f, 3f)));
-            Assert.True(lit.B > Background.B * 255 + 40, $"{name}: light {lit}");
+            Assert.True(lit.B > Background.b * 255 + 40, $"{name}: light {lit}");
             // The burst puts pink particles around its emitter.
             Assert.True(pic.CountNear(view.WorldToScreen(new Vector2(-2.5f, 8.5f)), 110, c => c.R > 200 && c.G < 150 && c.B > 110) > 30, $"{name}: particles");
             // Every line of text leaves white ink in its box.
@@ -132,7 +132,7 @@ public class WorldRenderingWindowTests
 
     private static void AssertNear(Color expected, (byte R, byte G, byte B) actual, string what, int tolerance = 12)
     {
-        var e = (R: Color.ToByte(expected.R), G: Color.ToByte(expected.G), B: Color.ToByte(expected.B));
+        var e = (R: ColorMath.ToByte(expected.r), G: ColorMath.ToByte(expected.g), B: ColorMath.ToByte(expected.b));
         Assert.True(Math.Abs(e.R - actual.R) <= tolerance && Math.Abs(e.G - actual.G) <= tolerance && Math.Abs(e.B - actual.B) <= tolerance,
             $"{what}: expected about {e}, got {actual}");
     }

@@ -160,7 +160,7 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
         if (segments != lightRimSegments) RebuildRim(segments);
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
-        var centre = ToRl(draw.Color.WithAlpha(Math.Clamp(draw.Color.A * draw.Intensity, 0f, 1f)));
+        var centre = ToRl(draw.Color.WithAlpha(Math.Clamp(draw.Color.a * draw.Intensity, 0f, 1f)));
         var rim = new RlColor(centre.R, centre.G, centre.B, (byte)0);
         Rlgl.CheckRenderBatchLimit(3 * segments);
         Rlgl.Begin(DrawMode.Triangles);
@@ -246,7 +246,7 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     internal static RlColor ToRl(EngineColor c) =>
-        new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
+        new(ColorMath.ToByte(c.r), ColorMath.ToByte(c.g), ColorMath.ToByte(c.b), ColorMath.ToByte(c.a));
 
     private readonly record struct TrailDrawRef(Rendering.Effects.TrailPath Path, Vector3? Head);
 }

@@ -34,7 +34,7 @@ public sealed class ParticleSimulation
 
     public float StartLifetime { get; set; } = 1f;
 
-    public Color StartColor { get; set; } = Color.White;
+    public Color StartColor { get; set; } = Color.white;
 
     public float StartSize { get; set; } = 0.2f;
 
@@ -138,6 +138,6 @@ public sealed class ParticleSimulation
     {
         if (ColorOverLifetime == null || p.StartLifetime <= 0f) return p.StartColor;
         var age = 1f - Math.Clamp(p.RemainingLifetime / p.StartLifetime, 0f, 1f);
-        return p.StartColor * ColorOverLifetime.Evaluate(age);
+        return ColorMath.Multiply(p.StartColor, ColorOverLifetime.Evaluate(age));
     }
 }

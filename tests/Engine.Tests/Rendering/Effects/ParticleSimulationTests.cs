@@ -78,7 +78,7 @@ public class ParticleSimulationTests
     {
         var sim = System();
         sim.StartColor = new Color(1f, 0.5f, 0f, 1f);
-        sim.ColorOverLifetime = new Gradient([(0f, Color.White)], [(0f, 1f), (1f, 0f)]);
+        sim.ColorOverLifetime = new Gradient([(0f, Color.white)], [(0f, 1f), (1f, 0f)]);
         sim.Emit(1);
         sim.Step(0.75f);
         Assert.Equal(new Color(1f, 0.5f, 0f, 0.25f), sim.ColorOf(sim.Live[0]));
