@@ -36,6 +36,8 @@ public sealed class AnimatorState
     /// <summary>The handler an event of that name calls (a component's method, looked up by name).</summary>
     public void SetHandler(string name, Action<int> handler) => handlers[name] = handler;
 
+    public bool HasHandler(string name) => handlers.ContainsKey(name);
+
     public AnimationClip? Clip(string name) => clips.GetValueOrDefault(name);
 
     /// <summary>Starts the trigger's clip from its beginning; an unknown trigger leaves the animator as it is.</summary>

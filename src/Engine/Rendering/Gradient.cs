@@ -1,6 +1,7 @@
 namespace TempoTrail.Engine.Rendering;
 
 /// <summary>A colour ramp over [0, 1] from colour keys and separate alpha keys, linear between keys and flat outside them.</summary>
+[Serializable]
 public sealed class Gradient
 {
     private (float Time, Color Color)[] colorKeys;

@@ -5,16 +5,25 @@ using TempoTrail.Engine.Rendering;
 namespace TempoTrail.Engine.Tweens;
 
 /// <summary>
-/// The program's tween engine and the ways to start a tween on it. Tests replace the engine for their own flow
-/// with <see cref="Override"/>, so parallel tests never drive each other's tweens.
+/// The current world's tween engine and the ways to start a tween on it. Each world has its own engine, run once
+/// per frame at the frame loop's tween stage with the frame's scaled and unscaled deltas, so a test's world
+/// (<c>World.Scope()</c>) never drives another test's tweens.
 /// </summary>
 public static class Tweener
 {
-    private static readonly Ambient<TweenEngine> current = new(new TweenEngine());
+    public static TweenEngine Engine => World.Current.Service(static () => Attach(World.Current));
 
-    public static TweenEngine Engine => current.Value;
+    private static TweenEngine Attach(World world)
+    {
+        var engine = new TweenEngine();
+        world.Loop.Add(FrameStage.Tweens, new TweenStage(engine));
+        return engine;
+    }
 
-    public static IDisposable Override(TweenEngine engine) => current.Override(engine);
+    private sealed class TweenStage(TweenEngine engine) : IFrameSystem
+    {
+        public void Run(FrameStage stage) => engine.Update(FrameTime.deltaTime, FrameTime.unscaledDeltaTime);
+    }
 
     public static ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
         Engine.Add(new ValueTween<float>(getter, setter, end, duration, LerpFloat));

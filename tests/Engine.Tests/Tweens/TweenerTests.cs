@@ -1,5 +1,6 @@
 using System.Numerics;
 using TempoTrail.Engine.Core;
+using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Tweens;
 
 namespace TempoTrail.Engine.Tests.Tweens;
@@ -9,8 +10,8 @@ public class TweenerTests
     [Fact]
     public void DelayedCallRunsOnTheUnscaledClockByDefault()
     {
-        var engine = new TweenEngine();
-        using var _ = Tweener.Override(engine);
+        using var world = World.Scope();
+        var engine = Tweener.Engine;
         var calls = 0;
         Tweener.DelayedCall(0.3f, () => calls++);
 
@@ -24,8 +25,8 @@ public class TweenerTests
     [Fact]
     public void ValueTweenCountsFromItsFixedStart()
     {
-        var engine = new TweenEngine();
-        using var _ = Tweener.Override(engine);
+        using var world = World.Scope();
+        var engine = Tweener.Engine;
         var seen = new List<int>();
         Tweener.Value(0f, 4f, 1f, v => seen.Add((int)MathF.Floor(v))).SetEase(Ease.Linear);
 
@@ -39,8 +40,8 @@ public class TweenerTests
     [InlineData(false)]
     public void ShakeStaysWithinItsStrengthAndReturnsHome(bool fadeOut)
     {
-        var engine = new TweenEngine();
-        using var __ = Tweener.Override(engine);
+        using var world = World.Scope();
+        var engine = Tweener.Engine;
         using var ___ = RandomStreams.Override(7);
         var home = new Vector3(2f, -1f, 0f);
         var position = home;
@@ -62,5 +63,25 @@ public class TweenerTests
         Assert.InRange(farthest, 0.5f, 1.5f * MathF.Sqrt(2f) + 1e-4f);
         Assert.Equal(11, shake.Points.Count);
         if (fadeOut) Assert.True(lastHalf < farthest * 0.5f, $"no fade: {lastHalf} vs {farthest}");
+    }
+
+    [Fact]
+    public void TheFrameLoopRunsTweensWithScaledAndUnscaledTime()
+    {
+        using var host = new HeadlessHost();
+        var scaled = new TempoTrail.Engine.Scene.GameObject("scaled").transform;
+        var unscaled = new TempoTrail.Engine.Scene.GameObject("unscaled").transform;
+        scaled.MoveTo(new Vector3(1f, 0f, 0f), 0.5f).SetEase(Ease.Linear);
+        unscaled.MoveTo(new Vector3(1f, 0f, 0f), 0.5f).SetEase(Ease.Linear).SetUnscaled();
+        FrameTime.timeScale = 0f;
+
+        host.Step(30);
+
+        Assert.Equal(Vector3.Zero, scaled.position);
+        Assert.Equal(new Vector3(1f, 0f, 0f), unscaled.position);
+        FrameTime.timeScale = 1f;
+        host.Step(30);
+        Assert.Equal(new Vector3(1f, 0f, 0f), scaled.position);
+        Assert.Equal(0, scaled.KillTweens());
     }
 }
