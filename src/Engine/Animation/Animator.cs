@@ -19,7 +19,7 @@ public sealed class Animator : Component
     public float speed = 1f;
 
     [NonSerialized] private readonly AnimatorState state = new();
-    [NonSerialized] private bool built;
+    [NonSerialized] private int clipsTaken;
 
     public AnimatorState State
     {
@@ -50,15 +50,15 @@ public sealed class Animator : Component
     internal void Step(float delta)
     {
         if (!isActiveAndEnabled) return;
-        State.Speed = speed;
+        Build();
+        state.Speed = speed;
         state.Update(delta);
     }
 
+    /// <summary>Takes in the clips added to <see cref="clips"/> since the last look (scene code fills it after creation).</summary>
     private void Build()
     {
-        if (built) return;
-        built = true;
-        for (var i = 0; i < clips.Count; i++)
+        for (var i = clipsTaken; i < clips.Count; i++, clipsTaken++)
         {
             state.AddClip(clips[i], isDefault: i == 0);
             foreach (var e in clips[i].Events) EnsureHandler(e.Handler);
