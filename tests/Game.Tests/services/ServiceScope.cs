@@ -11,7 +11,7 @@ namespace TempoTrail.Game.Tests.Services;
 /// A private world for one test: its own data folder, clock, console, analytics recorder, log component (debug mode
 /// off, so errors reach analytics) and controller state.
 /// </summary>
-internal sealed class ServiceScope : IDisposable
+public sealed class ServiceScope : IDisposable
 {
     private readonly List<IDisposable> scopes = [];
 
@@ -30,7 +30,8 @@ internal sealed class ServiceScope : IDisposable
         scopes.Add(GameUIManager.UseFreshState());
         Log = new UILog();
         Log.Register(debugMode);
-        new AnalyticsHelper().Register();
+        Helper = new AnalyticsHelper();
+        Helper.Register();
     }
 
     public string Folder { get; }
@@ -38,6 +39,7 @@ internal sealed class ServiceScope : IDisposable
     public RecordingConsoleSink Console { get; } = new();
     public RecordingAnalyticsSink Events { get; } = new();
     public UILog Log { get; }
+    public AnalyticsHelper Helper { get; }
 
     public string RecordPath => Path.Combine(Folder, "UserData.gd");
 
