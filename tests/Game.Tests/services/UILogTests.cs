@@ -1,5 +1,6 @@
 using System.Globalization;
 using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Engine.Preferences;
 using TempoTrail.Game.Services;
 
 namespace TempoTrail.Game.Tests.Services;
@@ -118,6 +119,22 @@ public class UILogTests
 
         Assert.Empty(UILog.events);
         Assert.Equal((ConsoleLevel.Error, "UILogView: no text"), Assert.Single(scope.Console.Lines));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void At_creation_debug_mode_follows_the_stored_switch(int stored, bool debugMode)
+    {
+        using var _ = UILog.UseFreshState();
+        using var prefs = PlayerPrefs.Override(new PreferenceStore(null));
+        PlayerPrefs.SetInt(PreferenceKeys.DebugStage, stored);
+
+        var log = new UILog();
+        log.Awake();
+
+        Assert.Same(log, UILog.instance);
+        Assert.Equal(debugMode, UILog.isDebugMode);
     }
 
     private sealed class Unprintable
