@@ -68,13 +68,13 @@ public partial class UILog : Component
     {
         var state = State;
         var owner = state.instance;
-        if (owner == null)
-        {
-            ToConsole(log?.ToString() ?? "", isError);
-            return;
-        }
         try
         {
+            if (owner == null)
+            {
+                ToConsole(log?.ToString() ?? "", isError);
+                return;
+            }
             var message = log?.ToString() ?? "";
             if (state.isDebugMode) ToConsole(message, isError);
             var time = Clock.Now.ToString(datePatt, CultureInfo.CurrentCulture);

@@ -111,9 +111,13 @@ public class UILogTests
     }
 
     [Fact]
-    public void A_message_that_fails_to_become_text_costs_a_console_error_not_the_caller()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_message_that_fails_to_become_text_costs_a_console_error_not_the_caller(bool logExists)
     {
         using var scope = new ServiceScope();
+        using var fresh = logExists ? null : UILog.UseFreshState();
 
         UILog.Log(new Unprintable());
 
