@@ -110,7 +110,6 @@ public class UILogTests
         Assert.Equal(4, changes);
     }
 
-    [Fact]
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
