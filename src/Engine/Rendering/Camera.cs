@@ -61,5 +61,5 @@ public sealed class Camera : Component, IDrawable
 
     public override void OnDisable() => RenderRegistry.Of(gameObject.world).cameras.Remove(this);
 
-    public void Draw(IRenderer renderer) => WorldRenderSystem.Render(gameObject.world, this);
+    public void Draw(IRenderer renderer) => WorldRenderSystem.Render(gameObject.world, this, renderer);
 }

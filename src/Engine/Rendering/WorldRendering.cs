@@ -12,16 +12,33 @@ public static class WorldRendering
     private sealed class Holder
     {
         public IWorldRenderer renderer = new RecordingWorldRenderer();
+        public bool chosen;
+        public Backends.Raylib.RaylibWorldRenderer? window;
     }
 
+    /// <summary>The renderer the current world's cameras draw with; setting it overrides the backend's choice.</summary>
     public static IWorldRenderer Renderer
     {
         get => World.Current.Service(static () => new Holder()).renderer;
-        set => World.Current.Service(static () => new Holder()).renderer = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            var holder = World.Current.Service(static () => new Holder());
+            holder.renderer = value ?? throw new ArgumentNullException(nameof(value));
+            holder.chosen = true;
+        }
     }
 
     /// <summary>The headless recorder when that is what the current world draws with (tests read frames from it).</summary>
     public static RecordingWorldRenderer? Recorder => Renderer as RecordingWorldRenderer;
 
-    internal static IWorldRenderer For(World world) => world.Service(static () => new Holder()).renderer;
+    /// <summary>
+    /// The renderer for a world pass inside a frame drawn by <paramref name="frame"/>: in the window (the frame
+    /// renderer is raylib's) the raylib world renderer, drawing into the same game view before the interface.
+    /// </summary>
+    internal static IWorldRenderer For(World world, IRenderer frame)
+    {
+        var holder = world.Service(static () => new Holder());
+        if (holder.chosen || frame is not Backends.Raylib.RaylibRenderer) return holder.renderer;
+        return holder.window ??= new Backends.Raylib.RaylibWorldRenderer();
+    }
 }

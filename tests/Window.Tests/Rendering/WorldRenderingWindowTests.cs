@@ -3,14 +3,16 @@ using TempoTrail.Engine.Backends.Raylib;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Fonts;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Rendering.Effects;
+using TempoTrail.Engine.Backends.Headless;
+using TempoTrail.Engine.Scene;
 
 namespace TempoTrail.Window.Tests.Rendering;
 
 /// <summary>
 /// Draws a small run in a real window: a road of tiles seen at several rolls and zooms, the runner's trail, a
-/// particle burst, the light and a line of text in each script, then checks regions of each picture. The pictures
-/// are saved under screenshots/ next to the test assembly for a person to look at.
+/// particle burst, the light and a line of text in each script, built from scene components and drawn by the
+/// cameras' world pass into raylib, then checks regions of each picture. The pictures are saved under
+/// screenshots/ next to the test assembly for a person to look at.
 /// </summary>
 public class WorldRenderingWindowTests
 {
@@ -36,36 +38,86 @@ public class WorldRenderingWindowTests
         ("roll180-size9", 180f, 9f),
     ];
 
-    private sealed class Scene
-    {
-        public required Sprite Tile;
-        public required TrailPath Trail;
-        public required ParticleSimulation Burst;
-        public required FontLibrary Fonts;
-        public required Gradient TrailColors;
-        public const double Now = 2.0;
+    /// <summary>Where line i of the text stands: a column to the right of the road, below the light.</summary>
+    private static Vector3 TextLine(int i) => new(3f, 6.5f - i * 1.1f, 0f);
 
-        public void Draw(IWorldRenderer r, in CameraView view)
+    private static SpriteRenderer Piece(Sprite tile, Vector3 position, float rotation, Vector2? tiledSize)
+    {
+        var r = new GameObject("road piece").AddComponent<SpriteRenderer>();
+        r.sprite = tile;
+        r.color = TileTint;
+        r.transform.position = position;
+        r.transform.localEulerZ = rotation;
+        if (tiledSize is { } size)
         {
-            r.BeginWorld(view, Background);
-            // The road: a straight tiled piece up to a corner, then a piece to the upper left.
-            r.DrawSprite(new SpriteDraw(Tile, Matrix3x2.CreateTranslation(0f, -1f), TileTint, false, false, 0, true, new Vector2(1f, 7f)));
-            r.DrawSprite(new SpriteDraw(Tile, Matrix3x2.CreateTranslation(0f, 6f), TileTint, false, false, 0, false, default));
-            r.DrawSprite(new SpriteDraw(Tile, Matrix3x2.CreateRotation(MathF.PI / 4f) * Matrix3x2.CreateTranslation(-0.35f, 6.35f), TileTint,
-                false, false, 0, true, new Vector2(1f, 4f)));
-            r.DrawLight(new LightDraw(Runner + new Vector2(3f, 6f) * 0.5f, 4f, Color.FromBytes(120, 200, 255), 0.6f, 48, 1));
-            r.DrawTrail(new TrailDraw(Trail, new Vector3(Runner, 0f), Now, 0.5f, 0.05f, TrailColors, 2));
-            r.DrawParticles(new ParticleDraw(Burst, 3));
-            for (var i = 0; i < Lines.Length; i++)
-                r.DrawText(new TextDraw(Lines[i].Text, Fonts.ChainFor(Lines[i].Language), TextLine(i), 0.45f, Color.white, 4));
-            r.EndWorld();
+            r.drawMode = SpriteDrawMode.Tiled;
+            r.size = size;
         }
+        return r;
     }
 
-    /// <summary>Where line i of the text stands: a column to the right of the road, below the light.</summary>
-    private static Matrix3x2 TextLine(int i) => Matrix3x2.CreateTranslation(3f, 6.5f - i * 1.1f);
+    /// <summary>The scene: camera, road, a runner that has run up the straight with its trail and light, a burst and the text.</summary>
+    private static Camera BuildScene(HeadlessHost host, Texture texture)
+    {
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        camera.backgroundColor = Background;
+        camera.transform.position = new Vector3(1f, 5f, -10f);
 
-    [NeedsDisplayFact]
+        var tile = new Sprite(texture, pixelsPerUnit: 64f, pivot: new Vector2(0.5f, 0f));
+        Piece(tile, new Vector3(0f, -1f, 0f), 0f, new Vector2(1f, 7f));
+        Piece(tile, new Vector3(0f, 6f, 0f), 0f, null);
+        Piece(tile, new Vector3(-0.35f, 6.35f, 0f), 45f, new Vector2(1f, 4f));
+
+        var runner = new GameObject("runner").transform;
+        runner.position = new Vector3(0f, -1f, 0f);
+        var trail = new GameObject("trail").AddComponent<TrailRenderer>();
+        trail.transform.SetParent(runner, false);
+        trail.time = 1f;
+        trail.startWidth = 0.5f;
+        trail.endWidth = 0.05f;
+        trail.minVertexDistance = 0.05f;
+        trail.sortingOrder = 2;
+        var green = Color.FromBytes(80, 255, 120);
+        trail.colorGradient = new Gradient([(0f, green), (1f, green)], [(0f, 1f), (1f, 0f)]);
+        var light = new GameObject("2DLight").AddComponent<Light2D>();
+        light.transform.SetParent(runner, false);
+        light.transform.localPosition = new Vector3(1.5f, 3f, 0f);
+        light.color = Color.FromBytes(120, 200, 255);
+        light.intensity = 0.6f;
+        light.radius = 4f;
+        light.sortingOrder = 1;
+
+        var burst = new GameObject("burst").AddComponent<ParticleSystem>();
+        burst.transform.position = new Vector3(-2.5f, 8.5f, 0f);
+        burst.maxParticles = 64;
+        burst.startLifetime = 1f;
+        burst.startSpeed = 2.5f;
+        burst.startSize = 0.25f;
+        burst.startColor = Color.FromBytes(255, 90, 160);
+        burst.sortingOrder = 3;
+
+        var fonts = FontLibrary.Load(Path.Combine(AppContext.BaseDirectory, "resources", "fonts"));
+        for (var i = 0; i < Lines.Length; i++)
+        {
+            var text = new GameObject("text " + Lines[i].Language).AddComponent<TextMesh>();
+            text.transform.position = TextLine(i);
+            text.text = Lines[i].Text;
+            text.characterSize = 0.45f;
+            text.fonts = fonts.ChainFor(Lines[i].Language);
+            text.sortingOrder = 4;
+        }
+
+        // One second of running up the straight; the burst goes off 0.3 s before the pictures.
+        for (var frame = 1; frame <= 60; frame++)
+        {
+            runner.position = new Vector3(0f, -1f + 7f * frame / 60f, 0f);
+            if (frame == 42) burst.Emit(64);
+            host.Step();
+        }
+        return camera;
+    }
+
+    [DisplayFact]
     public void RoadTrailBurstLightAndTextShowAtEveryRollAndZoom()
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
@@ -76,31 +128,21 @@ public class WorldRenderingWindowTests
         var texture = Texture.Load(tilePath, out var reason) ?? throw new InvalidOperationException(reason);
         Assert.Equal((64, 64), (texture.Width, texture.Height));
 
-        var trail = new TrailPath { Lifetime = 1f, MinVertexDistance = 0.05f };
-        for (var i = 0; i <= 20; i++) trail.Record(new Vector3(0f, -1f + 7f * i / 20f, 0f), Scene.Now - 1.0 + i / 20.0);
-        var burst = new ParticleSimulation(64) { Random = new RandomStream(11), StartLifetime = 1f, StartSpeed = 2.5f, StartSize = 0.25f,
-            StartColor = Color.FromBytes(255, 90, 160), EmitterPosition = new Vector3(-2.5f, 8.5f, 0f) };
-        burst.Emit(64);
-        burst.Step(0.3f);
-
-        var scene = new Scene
-        {
-            Tile = new Sprite(texture, pixelsPerUnit: 64f, pivot: new Vector2(0.5f, 0f)),
-            Trail = trail,
-            Burst = burst,
-            Fonts = FontLibrary.Load(Path.Combine(AppContext.BaseDirectory, "resources", "fonts")),
-            TrailColors = new Gradient([(0f, Color.FromBytes(80, 255, 120)), (1f, Color.FromBytes(80, 255, 120))], [(0f, 1f), (1f, 0f)]),
-        };
+        using var host = new HeadlessHost();
+        using var seed = RandomStreams.Override(11);
+        var camera = BuildScene(host, texture);
 
         using var window = new RaylibSnapshotWindow(540, 960, "TempoTrail window check");
+        WorldRendering.Renderer = window.World;
         var pictures = new List<byte[]>();
         foreach (var (name, roll, size) in Views)
         {
-            var view = new CameraView(new Vector2(1f, 5f), roll, size, window.Width, window.Height);
-            var pixels = window.Frame(r => scene.Draw(r, view), Path.Combine(folder, $"world-{name}.png"));
+            camera.transform.localEulerZ = roll;
+            camera.orthographicSize = size;
+            var view = camera.View;
+            var pixels = window.Frame(_ => host.Step(), Path.Combine(folder, $"world-{name}.png"));
             pictures.Add(pixels);
             var pic = new Picture(pixels, window.Width, window.Height);
-
             // A spot left of the road, away from everything and on screen in every view, shows the background colour.
             AssertNear(Background, pic.At(view.WorldToScreen(new Vector2(-2f, 3f))), $"{name}: background");
             // The middle of a tile shows the tinted tile face.
@@ -118,7 +160,7 @@ public class WorldRenderingWindowTests
             // Every line of text leaves white ink in its box.
             for (var i = 0; i < Lines.Length; i++)
             {
-                var centre = Vector2.Transform(Vector2.Zero, TextLine(i));
+                var centre = new Vector2(TextLine(i).X, TextLine(i).Y);
                 Assert.True(pic.CountNear(view.WorldToScreen(centre), 60 * 8.5f / size, c => c.R > 220 && c.G > 220 && c.B > 220) > 40,
                     $"{name}: text line {i} ({Lines[i].Language})");
             }
