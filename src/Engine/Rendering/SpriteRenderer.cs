@@ -43,7 +43,7 @@ public sealed class SpriteRenderer : Component
     internal bool TryMakeDraw(out SpriteDraw draw)
     {
         draw = default;
-        if (sprite == null || !isActiveAndEnabled) return false;
+        if (sprite == null || sprite.Texture.IsUnloaded || !isActiveAndEnabled) return false;
         draw = new SpriteDraw(sprite, WorldRenderSystem.Flat(transform), color, flipX, flipY, sortingOrder,
             drawMode == SpriteDrawMode.Tiled, size);
         return true;

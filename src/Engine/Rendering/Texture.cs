@@ -26,6 +26,23 @@ public sealed class Texture
     /// <summary>The backend's uploaded texture, or null while none is loaded (headless, or not drawn yet).</summary>
     public object? Native { get; set; }
 
+    /// <summary>True once <see cref="Unload"/> was called: sprites of this texture are no longer drawn.</summary>
+    public bool IsUnloaded { get; private set; }
+
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<object> released = new();
+
+    /// <summary>Gives the texture's pixels back (a theme's sprites when another theme is loaded); the window backend frees them on its next frame.</summary>
+    public void Unload()
+    {
+        if (IsUnloaded) return;
+        IsUnloaded = true;
+        if (Native is { } native) released.Enqueue(native);
+        Native = null;
+    }
+
+    /// <summary>The backend's handles of textures unloaded since it last asked.</summary>
+    internal static bool TryTakeReleased(out object native) => released.TryDequeue(out native!);
+
     /// <summary>Reads a PNG's size; null with <paramref name="reason"/> when the file is missing or not a PNG.</summary>
     public static Texture? Load(string path, out string reason)
     {

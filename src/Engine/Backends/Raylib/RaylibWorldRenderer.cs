@@ -31,6 +31,7 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
 
     public void BeginWorld(in CameraView view, EngineColor background)
     {
+        FreeReleasedTextures();
         Raylib_cs.Raylib.ClearBackground(ToRl(background));
         Raylib_cs.Raylib.BeginMode2D(CameraFor(view));
         Rlgl.PushMatrix();
@@ -49,6 +50,7 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
 
     public void DrawSprite(in SpriteDraw draw)
     {
+        if (draw.Sprite.Texture.IsUnloaded) return; // a theme swapped out: never upload it again
         var id = TextureId(draw.Sprite.Texture);
         var color = ToRl(draw.Tint);
         var quads = SpriteGeometry.QuadCount(draw);
@@ -197,6 +199,21 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
             texture.Native = loaded;
         }
         return loaded.Id;
+    }
+
+    private void FreeReleasedTextures()
+    {
+        while (Texture.TryTakeReleased(out var native))
+        {
+            if (native is not Texture2D gpu) continue;
+            Raylib_cs.Raylib.UnloadTexture(gpu);
+            foreach (var (key, value) in textures)
+            {
+                if (value.Id != gpu.Id) continue;
+                textures.Remove(key);
+                break;
+            }
+        }
     }
 
     private void RebuildRim(int segments)
