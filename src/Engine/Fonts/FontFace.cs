@@ -1,6 +1,6 @@
 namespace TempoTrail.Engine.Fonts;
 
-/// <summary>One font file and the code points it draws. The window backend attaches its loaded atlas as <see cref="Native"/>.</summary>
+/// <summary>One font file and the code points it draws (the window backend loads its atlas from these).</summary>
 public sealed class FontFace
 {
     private readonly int[] codepoints;
@@ -21,9 +21,6 @@ public sealed class FontFace
 
     /// <summary>The sorted code points the face draws; the backend loads exactly these into its atlas.</summary>
     public ReadOnlySpan<int> Codepoints => codepoints;
-
-    /// <summary>The backend's loaded font (an atlas), or null while none is loaded (headless).</summary>
-    public object? Native { get; set; }
 
     public bool Covers(int codepoint) => Array.BinarySearch(codepoints, codepoint) >= 0;
 

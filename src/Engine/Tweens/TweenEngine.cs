@@ -45,6 +45,12 @@ public sealed class TweenEngine
             {
                 var tween = active[i];
                 if (!tween.IsActive) continue;
+                // A tween outlives nothing it moves: a destroyed object's tweens stop without completing.
+                if (tween.Target is Scene.Component { isDestroyed: true } or Scene.GameObject { isDestroyed: true })
+                {
+                    tween.Kill();
+                    continue;
+                }
                 tween.Advance(tween.IsUnscaled ? unscaledDelta : scaledDelta);
             }
         }

@@ -84,4 +84,20 @@ public class TweenerTests
         Assert.Equal(new Vector3(1f, 0f, 0f), scaled.position);
         Assert.Equal(0, scaled.KillTweens());
     }
+
+    [Fact]
+    public void TweensOfADestroyedObjectStopWithoutCompleting()
+    {
+        using var host = new HeadlessHost();
+        var ring = new TempoTrail.Engine.Scene.GameObject("ring").transform;
+        var completed = false;
+        ring.ScaleTo(2.5f, 1f).OnComplete(() => completed = true);
+        host.Step(10);
+
+        TempoTrail.Engine.Scene.GameObject.Destroy(ring.gameObject);
+        host.Step(70);
+
+        Assert.False(completed);
+        Assert.Equal(0, Tweener.Engine.Count);
+    }
 }

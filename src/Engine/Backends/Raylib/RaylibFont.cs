@@ -21,15 +21,11 @@ internal sealed unsafe class RaylibFont : IDisposable
 
     public Font Font { get; }
 
-    /// <summary>Loads <paramref name="face"/> unless it is loaded already; needs an open window.</summary>
-    public static RaylibFont For(FontFace face)
+    /// <summary>Loads <paramref name="face"/> into the open window's GPU with exactly the face's code points.</summary>
+    public static RaylibFont Load(FontFace face)
     {
-        if (face.Native is RaylibFont loaded) return loaded;
         var codepoints = face.Codepoints.ToArray();
-        var font = Raylib_cs.Raylib.LoadFontEx(face.Path, BaseSize, codepoints, codepoints.Length);
-        var wrapped = new RaylibFont(font);
-        face.Native = wrapped;
-        return wrapped;
+        return new RaylibFont(Raylib_cs.Raylib.LoadFontEx(face.Path, BaseSize, codepoints, codepoints.Length));
     }
 
     public bool TryGlyph(int codepoint, out int index) => glyphIndex.TryGetValue(codepoint, out index);

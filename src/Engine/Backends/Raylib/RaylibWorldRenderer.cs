@@ -15,6 +15,8 @@ namespace TempoTrail.Engine.Backends.Raylib;
 internal sealed class RaylibWorldRenderer : IWorldRenderer
 {
     private readonly Dictionary<Texture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    // Fonts and textures belong to the window that uploaded them, so they are kept here and not on the shared faces.
+    private readonly Dictionary<FontFace, RaylibFont> fonts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Vector2> lightRim = new(64);
     private int lightRimSegments;
 
@@ -81,7 +83,7 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
             {
                 var face = draw.Fonts.FaceFor(rune.Value);
                 if (face == null) continue; // the coverage test keeps this from happening with shipped texts
-                var font = RaylibFont.For(face);
+                var font = Font(face);
                 if (!font.TryGlyph(rune.Value, out var g)) continue;
                 var glyph = font.Glyph(g);
                 var rec = font.Rec(g);
@@ -181,11 +183,13 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
         Raylib_cs.Raylib.EndBlendMode();
     }
 
-    /// <summary>Frees the uploaded textures (the window is closing).</summary>
+    /// <summary>Frees the uploaded textures and fonts (the window is closing).</summary>
     public void Unload()
     {
         foreach (var t in textures.Values) Raylib_cs.Raylib.UnloadTexture(t);
         textures.Clear();
+        foreach (var f in fonts.Values) f.Dispose();
+        fonts.Clear();
     }
 
     private uint TextureId(Texture texture)
@@ -227,14 +231,20 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
         lightRimSegments = segments;
     }
 
-    private static float LineWidth(ReadOnlySpan<char> line, FontChain fonts)
+    private RaylibFont Font(FontFace face)
+    {
+        if (!fonts.TryGetValue(face, out var font)) fonts[face] = font = RaylibFont.Load(face);
+        return font;
+    }
+
+    private float LineWidth(ReadOnlySpan<char> line, FontChain chain)
     {
         var width = 0f;
         foreach (var rune in line.EnumerateRunes())
         {
-            var face = fonts.FaceFor(rune.Value);
+            var face = chain.FaceFor(rune.Value);
             if (face == null) continue;
-            var font = RaylibFont.For(face);
+            var font = Font(face);
             if (font.TryGlyph(rune.Value, out var g)) width += font.Advance(g);
         }
         return width;
