@@ -100,4 +100,29 @@ public class TweenerTests
         Assert.False(completed);
         Assert.Equal(0, Tweener.Engine.Count);
     }
+
+    private sealed class Mover : TempoTrail.Engine.Scene.Component
+    {
+        public readonly List<float> seenInLateUpdate = [];
+        private bool moving;
+
+        public override void Update()
+        {
+            if (moving) return;
+            moving = true;
+            transform.MoveTo(new Vector3(60f, 0f, 0f), 1f).SetEase(Ease.Linear);
+        }
+
+        public override void LateUpdate() => seenInLateUpdate.Add(transform.position.X);
+    }
+
+    [Fact]
+    public void ATweenStartedInUpdateMovesBeforeLateUpdateOfTheSameFrame()
+    {
+        using var host = new HeadlessHost();
+        var mover = new TempoTrail.Engine.Scene.GameObject("mover").AddComponent<Mover>();
+        host.Step(3);
+        Assert.Equal(3, mover.seenInLateUpdate.Count);
+        for (var i = 0; i < 3; i++) Assert.Equal(i + 1f, mover.seenInLateUpdate[i], 3);
+    }
 }
