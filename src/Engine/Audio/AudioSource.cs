@@ -114,6 +114,9 @@ public sealed class AudioSource : IDisposable
 
     internal bool IsDisposed { get; private set; }
 
+    /// <summary>The device's raw report of this source's position (seconds), NaN without a device stream.</summary>
+    internal double DeviceReport => voice is { ReportsPosition: true } ? voice.PlayedSeconds : double.NaN;
+
     /// <summary>How far the smoothed position was from the device at the last update (seconds; 0 without a device).</summary>
     internal double DeviceGap => clock.LastDeviceGap;
 
