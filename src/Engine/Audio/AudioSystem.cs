@@ -28,6 +28,16 @@ public static class AudioSystem
     /// <inheritdoc cref="AudioWorld.PlayClipAt"/>
     public static AudioSource PlayClipAt(AudioClip clip, Vector3 position, float volume = 1) => current.Value.PlayClipAt(clip, position, volume);
 
+    /// <summary>
+    /// Plugs <see cref="Update"/> into the current world's frame, early (before Update reads positions), fed with the
+    /// frame's unscaled delta: music keeps real time whatever the time scale. Dispose to unplug.
+    /// </summary>
+    public static IDisposable AttachToFrameLoop()
+    {
+        var world = World.Current;
+        return EngineLoop.Register(FrameStage.EarlyUpdate, () => Update(world.time.unscaledDeltaTime));
+    }
+
     /// <summary>Advances all sources by one frame of unscaled time (seconds); the frame loop calls this once per frame.</summary>
     public static void Update(double unscaledDeltaSeconds) => current.Value.Update(unscaledDeltaSeconds);
 
