@@ -8,8 +8,8 @@ namespace TempoTrail.Game.Tests.Music.Midi;
 internal static class MidiDescription
 {
     /// <summary>
-    /// "Single 96: [name] +0 NoteOn: 0 60 100, +10 EndOfTrack | ..." with a "*" before the note track (the one whose
-    /// Bpm was set); sysex and sequencer data are shown in hex.
+    /// "Single 96: *[name] +0 NoteOn: 0 60 100 @0, +10 EndOfTrack | ..." with a "*" before the note track (the one
+    /// whose Bpm was set), each note-on's start in seconds after "@", and sysex and sequencer data in hex.
     /// </summary>
     public static string Describe(MidiFile file) =>
         file.Format + " " + file.TicksPerQN + ": " + string.Join(" | ", file.Tracks.Select(Describe));
@@ -23,6 +23,7 @@ internal static class MidiDescription
         var text = "+" + message.DeltaTime.ToString(CultureInfo.InvariantCulture) + " " + message.PrettyString;
         return message switch
         {
+            NoteOnEvent note => text + " @" + note.atTime.ToString("0.###", CultureInfo.InvariantCulture),
             SysexEvent { Data.Length: > 0 } sysex => text + " " + SmfBuilder.ToHex(sysex.Data),
             SequencerSpecificEvent { Data.Length: > 0 } specific => text + " " + SmfBuilder.ToHex(specific.Data),
             _ => text,

@@ -9,6 +9,7 @@ namespace TempoTrail.Game.Tests.Music.Midi;
 internal sealed class SmfBuilder
 {
     private readonly List<byte[]> chunks = [];
+    private readonly List<byte> trailing = [];
     private string tag = "MThd";
     private uint headerLength = 6;
     private ushort format = 1;
@@ -42,7 +43,7 @@ internal sealed class SmfBuilder
     /// <summary>Adds bytes after the tracks, outside any chunk.</summary>
     public SmfBuilder Trailing(params byte[] bytes)
     {
-        chunks.Add(bytes);
+        trailing.AddRange(bytes);
         return this;
     }
 
@@ -55,6 +56,7 @@ internal sealed class SmfBuilder
         file.AddRange(BigEndian(trackCount ?? (uint)chunks.Count, 2));
         file.AddRange(BigEndian(division, 2));
         foreach (var chunk in chunks) file.AddRange(chunk);
+        file.AddRange(trailing);
         return file.ToArray();
     }
 
