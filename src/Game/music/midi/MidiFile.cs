@@ -104,9 +104,7 @@ public sealed class MidiFile
 
     private void TimeNotes(MidiTrack noteTrack, List<TempoChange> segments)
     {
-        // Open notes by channel and key, so a note-off finds its notes without a scan: a hostile file of many
-        // unclosed notes would otherwise cost one pass over all of them per note-off.
-        var open = new Dictionary<int, List<NoteOnEvent>>();
+        var open = new OpenNotes();
         var segment = 0;
         long tick = 0;
         foreach (var message in noteTrack.Messages)
@@ -116,14 +114,12 @@ public sealed class MidiFile
             {
                 noteOn.atTime = SecondsAt(tick, noteTrack.Bpm, segments, ref segment);
                 noteOn.Duration = 0;
-                var key = noteOn.Channel << 8 | noteOn.Key;
-                if (!open.TryGetValue(key, out var notes)) open[key] = notes = [];
-                notes.Add(noteOn);
+                open.Of(noteOn.Channel, noteOn.Key).Add(noteOn);
             }
             else if (message is NoteOffEvent noteOff)
             {
                 noteOff.AtTime = SecondsAt(tick, noteTrack.Bpm, segments, ref segment);
-                if (!open.TryGetValue(noteOff.Channel << 8 | noteOff.Key, out var notes)) continue;
+                var notes = open.Of(noteOff.Channel, noteOff.Key);
                 foreach (var note in notes) note.Duration = noteOff.AtTime - note.atTime;
                 notes.Clear();
             }
@@ -170,6 +166,26 @@ public sealed class MidiFile
         // A tempo of 0 would make every later beat infinitely fast and its seconds meaningless.
         EngineConsole.Warning("MidiFile: tempo of 0 at tick " + tick + " replaced by " + DefaultMicrosPerQn + " microseconds per quarter note");
         return DefaultMicrosPerQn;
+    }
+
+    /// <summary>
+    /// The notes still open, by channel and key, so a note-off finds its notes without a scan: a hostile file of many
+    /// unclosed notes would otherwise cost a pass over all of them per note-off. A file's 16 channels of 128 keys sit
+    /// in a flat table; out-of-range values of a model built in code go to a dictionary.
+    /// </summary>
+    private sealed class OpenNotes
+    {
+        private readonly List<NoteOnEvent>?[] inRange = new List<NoteOnEvent>?[16 * 128];
+        private Dictionary<int, List<NoteOnEvent>>? outOfRange;
+
+        public List<NoteOnEvent> Of(byte channel, byte key)
+        {
+            if (channel < 16 && key < 128) return inRange[channel << 7 | key] ??= [];
+            outOfRange ??= [];
+            var index = channel << 8 | key;
+            if (!outOfRange.TryGetValue(index, out var notes)) outOfRange[index] = notes = [];
+            return notes;
+        }
     }
 
     private readonly record struct TempoChange(long Tick, uint Micros, double Seconds);
