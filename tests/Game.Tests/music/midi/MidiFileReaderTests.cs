@@ -80,6 +80,11 @@ public class MidiFileReaderTests
             "Single 96: *+0 EndOfTrack, +0 NoteOn: 0 60 1 @0"
         },
         {
+            "an End-of-Track length passes over no data",
+            One(t => t.Raw(0x00, 0xFF, 0x2F, 0x01).NoteOn(0, 0, 60, 1)),
+            "Single 96: *+0 EndOfTrack, +0 NoteOn: 0 60 1 @0"
+        },
+        {
             "the last of two track names names the track",
             Smf().Track(t => t.Text(0, 3, "First").Text(0, 3, "Second").End()).Track(t => t.End()).Build(),
             "MultiTrack 96: *[Second] +0 TrackName: First, +0 TrackName: Second, +0 EndOfTrack | +0 EndOfTrack"

@@ -138,6 +138,21 @@ public class MidiFileTests
     }
 
     [Fact]
+    public void NotesBuiltInCodeOutsideAFilesRangesArePairedByChannelAndKeyToo()
+    {
+        // Channel 20 and key 200 cannot come from a file but can be built in code; they must neither pair with
+        // nor disturb the notes whose channel and key a file could hold.
+        var wide = new NoteOnEvent(0, 20, 200, 1);
+        var sameKey = new NoteOnEvent(0, 4, 200, 1);
+        var fileRange = new NoteOnEvent(0, 4, 72, 1);
+        new MidiFile(MidiFormat.Single, [Track(wide, sameKey, fileRange, new NoteOffEvent(96, 20, 200, 0), new NoteOffEvent(96, 4, 72, 0))], Division);
+
+        Assert.Equal(0.5, wide.Duration, 6);
+        Assert.Equal(0.0, sameKey.Duration);
+        Assert.Equal(1.0, fileRange.Duration, 6);
+    }
+
+    [Fact]
     public void MessagesTimedAgainInANewFileForgetTheirOldDuration()
     {
         var on = new NoteOnEvent(0, 0, 60, 90);
