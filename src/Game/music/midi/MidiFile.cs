@@ -102,6 +102,10 @@ public sealed class MidiFile
         return segments;
     }
 
+    /// <summary>
+    /// Sets the start of every note of the note track, the time of every note-off and the length of every note a
+    /// note-off closes, through the tempo stretches of the first track.
+    /// </summary>
     private void TimeNotes(MidiTrack noteTrack, List<TempoChange> segments)
     {
         var open = new OpenNotes();

@@ -75,7 +75,7 @@ public static class MidiFileWriter
         stream.WriteBE(file.TicksPerQN);
 
         // One buffer for all tracks, sized at three bytes a message of the first (a note under running status).
-        var buffer = new MidiByteBuffer(file.Tracks[0].Messages.Count * 3);
+        var buffer = new MidiByteBuffer(file.Tracks.Count > 0 ? file.Tracks[0].Messages.Count * 3 : 0);
         foreach (var track in file.Tracks)
         {
             stream.Write("MTrk"u8);
