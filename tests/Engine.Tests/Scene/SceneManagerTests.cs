@@ -70,6 +70,18 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void AnAsyncLoadAllowedFromTheStartIsReadyOneFrameBeforeItIsDone()
+    {
+        using var host = new HeadlessHost();
+        RegisterTwo(new List<string>());
+        var op = SceneManager.LoadSceneAsync(1)!;
+        host.Step();
+        Assert.Equal((0.9f, false), (op.progress, op.isDone));
+        host.Step();
+        Assert.Equal((1f, true), (op.progress, op.isDone));
+    }
+
+    [Fact]
     public void AdditiveLoadKeepsTheActiveScene()
     {
         using var host = new HeadlessHost();
