@@ -82,6 +82,23 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void ASceneThatLoadsAnotherWhileBeingBuiltIsBuiltWholeFirst()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register("Launch", () =>
+        {
+            new GameObject("first");
+            SceneManager.LoadScene("Home");
+            new GameObject("second");
+        });
+        SceneManager.Register("Home", () => new GameObject("home"));
+        SceneManager.LoadScene("Launch");
+        Assert.Equal(["first", "second"], SceneManager.GetActiveScene().GetRootGameObjects().Select(o => o.name));
+        host.Step();
+        Assert.Equal(["home"], SceneManager.GetActiveScene().GetRootGameObjects().Select(o => o.name));
+    }
+
+    [Fact]
     public void AdditiveLoadKeepsTheActiveScene()
     {
         using var host = new HeadlessHost();
