@@ -273,6 +273,16 @@ public class GameLevelHelperTests
     }
 
     [Fact]
+    public void OnlyChainsOfMoreThanTwoNarrowTheStepAfterThem()
+    {
+        const float defaultNote = 1f / (0.145f * 60f);
+        // A chain of two (90.0, 90.2) before a long gap, then a chain of four (94.0 to 94.6) before one.
+        var steps = new List<double> { 0.1, 90.0, 90.2, 91.0, 94.0, 94.2, 94.4, 94.6, 95.5, 97.5, End };
+
+        Assert.Equal([95.5], GameLevelHelper.GetSmallAtChainValid(steps, 45, 0.3448, defaultNote, defaultNote));
+    }
+
+    [Fact]
     public void ShortGapAfterAChainIsNotNarrowed()
     {
         const float defaultNote = 1f / (0.145f * 60f);
