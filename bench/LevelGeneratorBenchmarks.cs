@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Game.Flow;
 using TempoTrail.Game.Gameplay;
 using TempoTrail.Game.Music.Level;
 using TempoTrail.Game.Music.Notes;
@@ -12,9 +13,6 @@ namespace TempoTrail.Bench;
 public class LevelGeneratorBenchmarks
 {
     private List<NoteData> notes = [];
-    private readonly GameConfig config = new();
-    private readonly Stage stage = new() { numb = 12 };
-    private readonly TrackLagu track = new() { name = "Bench", level = 12 };
 
     [Params(2_000, 100_000)]
     public int NoteCount { get; set; }
@@ -25,11 +23,14 @@ public class LevelGeneratorBenchmarks
         // The generator warns once per dropped note; measure the generator, not a terminal scrolling.
         EngineConsole.SetGlobal(new DiscardingSink());
         notes = Song(NoteCount);
+        GameUIManager.UserData = new UserData();
+        GameUIManager.curStage = new Stage { numb = 12 };
+        GameUIManager.curTrack = new TrackLagu { name = "Bench", level = 12 };
     }
 
     [Benchmark]
     public List<PlayerState>? Generate() =>
-        MidiToGame.MidiToStepsCodev1(notes, 23, 0.165f, 0.1f, config, stage, track, new RandomStream(7));
+        MidiToGame.MidiToStepsCodev1(notes, 23, 0.165f, 0.1f, new RandomStream(7));
 
     /// <summary>A song-like note list: mostly eighths and quarters at 120 bpm, some sixteenths (dropped) and rests.</summary>
     private static List<NoteData> Song(int count)

@@ -1,3 +1,5 @@
+using TempoTrail.Game.Flow;
+
 namespace TempoTrail.Game.Music.Level;
 
 /// <summary>
@@ -181,8 +183,8 @@ public static class GameLevelHelper
     internal static float SaneLevelScale(float levelScale) =>
         float.IsFinite(levelScale) && levelScale > 0f ? levelScale : 1f;
 
-    /// <summary>Where the level scale comes from; the generator reads it on its worker thread.</summary>
-    internal static Func<float> LevelScaleSource = static () => 1f;
+    /// <summary>The tuning record's level scale, or 1 before a record exists (the curve must not fail the worker).</summary>
+    private static float LevelScaleSource() => GameUIManager.UserData?.gameConfig?.levelScale ?? 1f;
 
     /// <summary>Keeps, of the eligible times in each segment, the first allowance[k]; segments 0 to 19 in order.</summary>
     /// <param name="closedAtStart">true: k*w &lt;= x &lt; (k+1)*w (camera, jumps); false: k*w &lt; x &lt;= (k+1)*w (narrow).</param>

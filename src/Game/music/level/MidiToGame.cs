@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Game.Flow;
 using TempoTrail.Game.Gameplay;
 using TempoTrail.Game.Music.Notes;
 
@@ -31,15 +32,34 @@ public static class MidiToGame
 
     /// <summary>
     /// The step list of the current track's road, or null (with a console line) when no note can make a step or
-    /// the inputs cannot make a road. Never throws: it runs on the road builder's worker thread.
+    /// the inputs cannot make a road. Never throws: it runs on the road builder's worker thread. Its directions
+    /// come from a stream forked from the gameplay stream, so a test that seeds that stream fixes the road.
     /// </summary>
-    /// <param name="random">the stream for the directions; one draw per step.</param>
+    public static List<PlayerState>? MidiToStepsCodev1(List<NoteData> noteData, int trackIndex, float playerSpeed, float minSpeed)
+    {
+        RandomStream random;
+        try
+        {
+            random = RandomStreams.Gameplay.Fork();
+        }
+        catch (Exception e)
+        {
+            EngineConsole.Error("[MidiToStepsCodev1] Ex: " + e.Message);
+            return null;
+        }
+        return MidiToStepsCodev1(noteData, trackIndex, playerSpeed, minSpeed, random);
+    }
+
+    /// <summary>
+    /// As above with the stream for the directions given (one draw per step). The road builder forks it on the main
+    /// thread, so the worker never draws from a stream the main thread also uses.
+    /// </summary>
     public static List<PlayerState>? MidiToStepsCodev1(List<NoteData>? noteData, int trackIndex, float playerSpeed,
-        float minSpeed, GameConfig? gameConfig, Stage? curStage, TrackLagu? curTrack, RandomStream random)
+        float minSpeed, RandomStream random)
     {
         try
         {
-            return Generate(noteData, trackIndex, playerSpeed, minSpeed, gameConfig, curStage, curTrack, random);
+            return Generate(noteData, trackIndex, playerSpeed, minSpeed, random);
         }
         catch (Exception e)
         {
@@ -49,8 +69,12 @@ public static class MidiToGame
     }
 
     private static List<PlayerState>? Generate(List<NoteData>? noteData, int trackIndex, float playerSpeed,
-        float minSpeedArgument, GameConfig? config, Stage? curStage, TrackLagu? curTrack, RandomStream random)
+        float minSpeedArgument, RandomStream random)
     {
+        // Read once: the main thread leaves the controller's state alone while the road builds.
+        var config = GameUIManager.UserData?.gameConfig;
+        var curStage = GameUIManager.curStage;
+        var curTrack = GameUIManager.curTrack;
         if (noteData == null || noteData.Count == 0)
         {
             EngineConsole.Error("[MidiToStepsCodev1] no notes to make a road from");
@@ -79,7 +103,7 @@ public static class MidiToGame
         var minSpeedStep = 1f / (minSpeedArgument * 60f);
         var minStep = 100.0;
 
-        var stepNotesList = SelectSteps(noteData, config, lastTime, msPerNote, msPerNoteByDefault, minSpeedStep, ref minStep);
+        var stepNotesList = SelectSteps(noteData, lastTime, msPerNote, msPerNoteByDefault, minSpeedStep, ref minStep);
         if (stepNotesList.Count == 0) return null;
 
         stepNotesList.Insert(0, stepNotesList[0] - 1.0);
@@ -117,7 +141,7 @@ public static class MidiToGame
     }
 
     /// <summary>The notes far enough apart to be steps; the spacing needed slides towards the track's own as the song goes on.</summary>
-    private static List<double> SelectSteps(List<NoteData> noteData, GameConfig config, float lastTime, float msPerNote,
+    private static List<double> SelectSteps(List<NoteData> noteData, float lastTime, float msPerNote,
         float msPerNoteByDefault, float minSpeedStep, ref double minStep)
     {
         var steps = new List<double>(noteData.Count);
@@ -126,7 +150,7 @@ public static class MidiToGame
         {
             var atTime = note.atTime;
             var gap = atTime - prev;
-            var level = TimeLevelPerStarPoint(config, atTime * 100f / lastTime);
+            var level = GameUIManager.GetTimeLevelPerStarPoint(atTime * 100f / lastTime);
             var threshold = minSpeedStep + level * (msPerNote - minSpeedStep) * 0.01f;
             if (gap > threshold && atTime > noteTimeBegin)
             {
@@ -141,24 +165,6 @@ public static class MidiToGame
             }
         }
         return steps;
-    }
-
-    /// <summary>
-    /// The note-spacing level for a song progress in percent: the level of the first checkpoint the progress is
-    /// below, else 100. Reads the tuning record it is given, so a generation sees one record throughout.
-    /// </summary>
-    internal static float TimeLevelPerStarPoint(GameConfig config, double progress)
-    {
-        if (config.minTimePerNoteLevel == null || config.minTimePerNoteLevel.Length == 0)
-            config.minTimePerNoteLevel = [50, 85, 100];
-        var stars = config.pointStar ?? [];
-        var levels = config.minTimePerNoteLevel;
-        for (var k = 0; k < stars.Length; k++)
-        {
-            // A record with fewer levels than checkpoints gives the full spacing there rather than failing the road.
-            if (progress < stars[k]) return k < levels.Length ? levels[k] : 100f;
-        }
-        return 100f;
     }
 
     /// <summary>Two states per step time (the straight before it, then the turn), one for the lead-in.</summary>

@@ -1,3 +1,4 @@
+using TempoTrail.Game.Flow;
 using TempoTrail.Game.Music.Level;
 
 namespace TempoTrail.Game.Tests.Music.Level;
@@ -35,6 +36,23 @@ public class GameLevelHelperTests
     [InlineData(float.PositiveInfinity, 7f)]
     public void LevelScaleMultipliesTheCurveAndBadScalesCountAsOne(float scale, float level) =>
         Assert.Equal(level, GameLevelHelper.GetLevelByIndex(7, scale), 1e-5f);
+
+    // The record's level scale, or none (null) before the saved record exists.
+    [Theory]
+    [InlineData(2f, 14f)]
+    [InlineData(-1f, 7f)]
+    [InlineData(null, 7f)]
+    public void CurveReadsTheLevelScaleOfTheSavedRecord(float? scale, float level)
+    {
+        using var _ = GameUIManager.UseFreshState();
+        if (scale is { } value) GameUIManager.UserData = new UserData { gameConfig = new GameConfig { levelScale = value } };
+
+        Assert.Equal(level, GameLevelHelper.GetLevelByIndex(7), 1e-5f);
+        Assert.Equal(level + 3.5f, GameLevelHelper.GetAutoCorrect(7), 1e-5f);
+        // The scale cancels out of the feature ranges.
+        Assert.Equal(24f, GameLevelHelper.GetMaxValueByIndex(45, 10f, 24f), 1e-5f);
+        Assert.Equal(10f, GameLevelHelper.GetMaxValueByIndex(0, 10f, 24f));
+    }
 
     [Fact]
     public void NegativeTrackPositionCountsAsTheFirstTrack() =>

@@ -1,5 +1,6 @@
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Game.Flow;
 using TempoTrail.Game.Gameplay;
 using TempoTrail.Game.Music.Level;
 using TempoTrail.Game.Music.Notes;
@@ -18,9 +19,17 @@ public class MidiToGameTests
     private List<PlayerState>? Generate(List<NoteData>? notes, float speed = EvenSpeed, float minSpeed = EvenSpeed,
         int trackIndex = 0, int seed = 1, GameConfig? config = null)
     {
+        using var state = GameUIManager.UseFreshState();
         using var _ = EngineConsole.Override(console);
-        return MidiToGame.MidiToStepsCodev1(notes, trackIndex, speed, minSpeed, config ?? new GameConfig(),
-            new Stage { numb = 3 }, new TrackLagu { name = "Song", level = 2 }, new RandomStream(seed));
+        SelectTrack(config ?? new GameConfig(), new Stage { numb = 3 }, new TrackLagu { name = "Song", level = 2 });
+        return MidiToGame.MidiToStepsCodev1(notes, trackIndex, speed, minSpeed, new RandomStream(seed));
+    }
+
+    private static void SelectTrack(GameConfig? config, Stage? stage, TrackLagu? track)
+    {
+        GameUIManager.UserData = config == null ? null : new UserData { gameConfig = config };
+        GameUIManager.curStage = stage;
+        GameUIManager.curTrack = track;
     }
 
     private static List<float> TurnTimes(List<PlayerState> states) =>
@@ -217,6 +226,25 @@ public class MidiToGameTests
     }
 
     [Fact]
+    public void WithoutAGivenStreamTheSeededGameplayStreamDecides()
+    {
+        List<PlayerState>? Run(int seed)
+        {
+            using var state = GameUIManager.UseFreshState();
+            using var streams = RandomStreams.Override(seed);
+            using var _ = EngineConsole.Override(console);
+            SelectTrack(new GameConfig(), new Stage(), new TrackLagu());
+            return MidiToGame.MidiToStepsCodev1(FeatureSong(), 45, 0.145f, 0.1f);
+        }
+
+        var first = Run(5)!;
+        var again = Run(5)!;
+
+        Assert.Equal(first.Select(s => (s.atTime, s.mapType)), again.Select(s => (s.atTime, s.mapType)));
+        Assert.NotEqual(first.Select(s => s.mapType), Run(6)!.Select(s => s.mapType));
+    }
+
+    [Fact]
     public void ConsoleLinesReportTheStageAndTheCounts()
     {
         var states = Generate(Notes(2.0f, 2.2f, 2.5f))!;
@@ -259,14 +287,16 @@ public class MidiToGameTests
     {
         List<PlayerState>? result = [];
         Exception? escaped = null;
+        using (GameUIManager.UseFreshState())
         using (EngineConsole.Override(console))
         {
+            SelectTrack(withConfig ? new GameConfig() : null, withStage ? new Stage() : null, withTrack ? new TrackLagu() : null);
+            // The road builder's worker inherits the flow's controller state and console.
             var worker = new Thread(() =>
             {
                 try
                 {
-                    result = MidiToGame.MidiToStepsCodev1(notes, 3, speed, 0.1f, withConfig ? new GameConfig() : null,
-                        withStage ? new Stage() : null, withTrack ? new TrackLagu() : null, new RandomStream(1));
+                    result = MidiToGame.MidiToStepsCodev1(notes!, 3, speed, 0.1f);
                 }
                 catch (Exception e)
                 {
@@ -311,19 +341,25 @@ public class MidiToGameTests
     [InlineData(99.99, 100f)]
     [InlineData(150.0, 100f)]
     [InlineData(double.NaN, 100f)]
-    public void SpacingLevelFollowsTheCheckpoints(double progress, float level) =>
-        Assert.Equal(level, MidiToGame.TimeLevelPerStarPoint(new GameConfig(), progress));
+    public void SpacingLevelFollowsTheCheckpoints(double progress, float level)
+    {
+        using var _ = GameUIManager.UseFreshState();
+        SelectTrack(new GameConfig(), null, null);
+        Assert.Equal(level, GameUIManager.GetTimeLevelPerStarPoint(progress));
+    }
 
     [Fact]
     public void MissingSpacingLevelsAreRestoredAndShortOnesFallBackToFull()
     {
+        using var _ = GameUIManager.UseFreshState();
         var config = new GameConfig { minTimePerNoteLevel = [] };
-        Assert.Equal(50f, MidiToGame.TimeLevelPerStarPoint(config, 10));
+        SelectTrack(config, null, null);
+        Assert.Equal(50f, GameUIManager.GetTimeLevelPerStarPoint(10));
         Assert.Equal([50, 85, 100], config.minTimePerNoteLevel);
 
-        var shortLevels = new GameConfig { minTimePerNoteLevel = [40] };
-        Assert.Equal(40f, MidiToGame.TimeLevelPerStarPoint(shortLevels, 10));
-        Assert.Equal(100f, MidiToGame.TimeLevelPerStarPoint(shortLevels, 40));
+        SelectTrack(new GameConfig { minTimePerNoteLevel = [40] }, null, null);
+        Assert.Equal(40f, GameUIManager.GetTimeLevelPerStarPoint(10));
+        Assert.Equal(100f, GameUIManager.GetTimeLevelPerStarPoint(40));
     }
 
     [Fact]
