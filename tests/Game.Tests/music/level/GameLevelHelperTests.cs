@@ -196,6 +196,28 @@ public class GameLevelHelperTests
     }
 
     [Fact]
+    public void JumpSegmentsIncludeTheirStartBoundary()
+    {
+        // Jump value 48 (track 45) allows one take-off in segment 2 and one in segment 3.
+        var boundary = 3 * Width;
+        var steps = new List<double> { 0.1, boundary, 3.5 * Width, End };
+
+        Assert.Equal([boundary], GameLevelHelper.GetJumpValid(steps, [], 45, 0.01f, out _, out _));
+    }
+
+    [Fact]
+    public void NarrowAfterChainSegmentsIncludeTheirEndBoundary()
+    {
+        // A tile time of 0.045 s makes the chain factor 450, so every part holds 1, 2, 3 ... per segment.
+        var boundary = 1 * Width;
+        var steps = new List<double> { 0.1, 0.3, 0.5, 2.5, 4.0, 4.2, 4.4, boundary, End };
+
+        var chosen = GameLevelHelper.GetSmallAtChainValid(steps, 45, 0.3448, 1f / (0.145f * 60f), 0.045f);
+
+        Assert.Equal([2.5], chosen);
+    }
+
+    [Fact]
     public void JumpTakesOffBeforeTheLongGapAndNeedsAWideLanding()
     {
         // Gap 95 from a take-off at 0 (not above 0), 1.0 exactly the minimum, 1.5, 0.5 too short, 2.0.
