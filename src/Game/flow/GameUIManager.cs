@@ -1,4 +1,5 @@
 using TempoTrail.Engine.Core;
+using TempoTrail.Engine.Preferences;
 using TempoTrail.Engine.Time;
 using TempoTrail.Game.Services;
 
@@ -119,9 +120,11 @@ public partial class GameUIManager
         return 0;
     }
 
-    // PENDING: delete every preference key and set "debugStage" to 1 once the preference store exists.
     private static void WipePreferences()
     {
+        PlayerPrefs.DeleteAll();
+        PlayerPrefs.SetInt(PreferenceKeys.DebugStage, 1);
+        PlayerPrefs.Save();
     }
 
     public static int GetMapOffsetAppear() => GameConfig.mapOffsetAppear;

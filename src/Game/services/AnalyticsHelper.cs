@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Net.NetworkInformation;
 using TempoTrail.Engine.Analytics;
 using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Time;
+using TempoTrail.Engine.Scene;
 using TempoTrail.Game.Flow;
 
 namespace TempoTrail.Game.Services;
@@ -11,7 +11,7 @@ namespace TempoTrail.Game.Services;
 /// The game's usage events: every name, parameter and sending rule, handed to the analytics service through
 /// <see cref="LogEvent"/>.
 /// </summary>
-public partial class AnalyticsHelper
+public partial class AnalyticsHelper : Component
 {
     /// <summary>Event names are cut to this many characters, the service's limit.</summary>
     public const int MaxNameLength = 32;
@@ -27,6 +27,8 @@ public partial class AnalyticsHelper
     private static readonly Ambient<Holder> shared = new(new Holder());
 
     public static AnalyticsHelper? instance => shared.Value.instance;
+
+    public override void Awake() => Register();
 
     /// <summary>Publishes this component as the analytics helper.</summary>
     public void Register() => shared.Value.instance = this;

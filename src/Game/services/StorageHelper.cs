@@ -35,6 +35,7 @@ public static class StorageHelper
             var existed = File.Exists(path);
             var bytes = NrbfWriter.Write(record);
             AtomicFile.Write(path, bytes, backupPath: path + BackupSuffix);
+            RemoveCrashLeftovers(path);
             UILog.Log(existed
                 ? "[SaveData] Done: " + name + " " + DateText.Format(Clock.Now) + "\n" + path
                 : "[SaveData] Done: " + name + "\n" + path);
@@ -103,6 +104,18 @@ public static class StorageHelper
         finally
         {
             Reclaim();
+        }
+    }
+
+    // A save cut short by a crash leaves its temporary file behind; once a save has succeeded they are of no use, and
+    // a game that crashes while saving again and again must not fill the disk with them.
+    private static void RemoveCrashLeftovers(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        foreach (var file in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".*"))
+        {
+            if (!AtomicFile.IsTempFile(file)) continue;
+            try { File.Delete(file); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 

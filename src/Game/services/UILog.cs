@@ -1,6 +1,8 @@
 using System.Globalization;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Engine.Preferences;
+using TempoTrail.Engine.Scene;
 using TempoTrail.Engine.Time;
 
 namespace TempoTrail.Game.Services;
@@ -10,7 +12,7 @@ namespace TempoTrail.Game.Services;
 /// error sent to analytics. It also owns debug mode.
 /// </summary>
 /// <remarks>The on-screen panel binds to <see cref="OnLogChanged"/>, <see cref="isPanelShown"/> and <see cref="isErrorMarked"/>.</remarks>
-public partial class UILog
+public partial class UILog : Component
 {
     public const string datePatt = "hh:mm:ss tt";
 
@@ -48,7 +50,11 @@ public partial class UILog
     /// <summary>The lines, newest first.</summary>
     public static IReadOnlyList<string> events => State.events;
 
-    /// <summary>Publishes this component as the log; debug mode follows the stored switch from now on.</summary>
+    /// <summary>Publishes the log; debug mode now follows the stored switch.</summary>
+    public override void Awake()
+        => Register(PlayerPrefs.GetInt(PreferenceKeys.DebugStage, PreferenceKeys.DebugStageDefault) == 1);
+
+    /// <summary>Publishes this component as the log with the given debug mode.</summary>
     public void Register(bool debugMode)
     {
         State.instance = this;
@@ -62,13 +68,13 @@ public partial class UILog
     {
         var state = State;
         var owner = state.instance;
-        if (owner == null)
-        {
-            ToConsole(log?.ToString() ?? "", isError);
-            return;
-        }
         try
         {
+            if (owner == null)
+            {
+                ToConsole(log?.ToString() ?? "", isError);
+                return;
+            }
             var message = log?.ToString() ?? "";
             if (state.isDebugMode) ToConsole(message, isError);
             var time = Clock.Now.ToString(datePatt, CultureInfo.CurrentCulture);

@@ -124,8 +124,12 @@ public class StorageHelperTests
             Assert.True(scope.Logged("[SaveData] Exception: UserData simulated crash"), "cut " + cut);
             RecordAssert.Same(previous, StorageHelper.LoadData<UserData>("UserData"));
         }
+        Assert.Contains(Directory.GetFiles(scope.Folder), AtomicFile.IsTempFile);
+
         StorageHelper.SaveData("UserData", next);
+
         RecordAssert.Same(next, StorageHelper.LoadData<UserData>("UserData"));
+        Assert.DoesNotContain(Directory.GetFiles(scope.Folder), AtomicFile.IsTempFile);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Engine.Preferences;
 using TempoTrail.Game.Services;
 
 namespace TempoTrail.Game.Tests.Services;
@@ -109,15 +110,34 @@ public class UILogTests
         Assert.Equal(4, changes);
     }
 
-    [Fact]
-    public void A_message_that_fails_to_become_text_costs_a_console_error_not_the_caller()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_message_that_fails_to_become_text_costs_a_console_error_not_the_caller(bool logExists)
     {
         using var scope = new ServiceScope();
+        using var fresh = logExists ? null : UILog.UseFreshState();
 
         UILog.Log(new Unprintable());
 
         Assert.Empty(UILog.events);
         Assert.Equal((ConsoleLevel.Error, "UILogView: no text"), Assert.Single(scope.Console.Lines));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void At_creation_debug_mode_follows_the_stored_switch(int stored, bool debugMode)
+    {
+        using var _ = UILog.UseFreshState();
+        using var prefs = PlayerPrefs.Override(new PreferenceStore(null));
+        PlayerPrefs.SetInt(PreferenceKeys.DebugStage, stored);
+
+        var log = new UILog();
+        log.Awake();
+
+        Assert.Same(log, UILog.instance);
+        Assert.Equal(debugMode, UILog.isDebugMode);
     }
 
     private sealed class Unprintable
