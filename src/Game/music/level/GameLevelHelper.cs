@@ -128,7 +128,7 @@ public static class GameLevelHelper
         float minSmallTime, out List<int> smallMaxes, out List<int> smallValids)
     {
         var ignored = new HashSet<double>(ignore);
-        var eligible = new List<double>();
+        var eligible = new List<double>(stepNotesList.Count);
         for (var i = 1; i < stepNotesList.Count; i++)
         {
             if (stepNotesList[i] - stepNotesList[i - 1] >= minSmallTime && !ignored.Contains(stepNotesList[i - 1]))
@@ -144,7 +144,7 @@ public static class GameLevelHelper
         float minJumpTime, out List<int> jumpMaxes, out List<int> jumpValids)
     {
         var ignored = new HashSet<double>(ignores);
-        var eligible = new List<double>();
+        var eligible = new List<double>(stepNotesList.Count);
         for (var i = 1; i < stepNotesList.Count; i++)
         {
             // The jump is marked where the runner takes off, before the long gap; the landing stretch must stay wide.
