@@ -26,7 +26,7 @@ public static class MidiToGame
     /// <summary>Notes at or before this many seconds never become steps.</summary>
     public static float noteTimeBegin = 1.0f;
 
-    // Shown when the tuning record hands over a minimum speed that would make the minimum-speed step infinite.
+    // Stands in for a minimum speed of 0 or less or not finite: 1 / (0 x 60) would let every note through.
     private const float FallbackMinSpeed = 0.1f;
     private static readonly CultureInfo text = CultureInfo.InvariantCulture;
 
@@ -35,20 +35,8 @@ public static class MidiToGame
     /// the inputs cannot make a road. Never throws: it runs on the road builder's worker thread. Its directions
     /// come from a stream forked from the gameplay stream, so a test that seeds that stream fixes the road.
     /// </summary>
-    public static List<PlayerState>? MidiToStepsCodev1(List<NoteData> noteData, int trackIndex, float playerSpeed, float minSpeed)
-    {
-        RandomStream random;
-        try
-        {
-            random = RandomStreams.Gameplay.Fork();
-        }
-        catch (Exception e)
-        {
-            EngineConsole.Error("[MidiToStepsCodev1] Ex: " + e.Message);
-            return null;
-        }
-        return MidiToStepsCodev1(noteData, trackIndex, playerSpeed, minSpeed, random);
-    }
+    public static List<PlayerState>? MidiToStepsCodev1(List<NoteData> noteData, int trackIndex, float playerSpeed, float minSpeed) =>
+        MidiToStepsCodev1(noteData, trackIndex, playerSpeed, minSpeed, RandomStreams.Gameplay.Fork());
 
     /// <summary>
     /// As above with the stream for the directions given (one draw per step). The road builder forks it on the main
@@ -106,6 +94,7 @@ public static class MidiToGame
         var stepNotesList = SelectSteps(noteData, lastTime, msPerNote, msPerNoteByDefault, minSpeedStep, ref minStep);
         if (stepNotesList.Count == 0) return null;
 
+        // A lead-in step one second before the first note (trimmed again below) and a tail two seconds after the last.
         stepNotesList.Insert(0, stepNotesList[0] - 1.0);
         stepNotesList.Add(stepNotesList[^1] + 2.0);
 
