@@ -30,11 +30,35 @@ public static class Input
 
     public static bool GetKey(InputKey key) => State.keyHeld[(int)key];
 
-    /// <summary>A tap key went down this frame.</summary>
-    public static bool tapKeyDown => GetKeyDown(InputKey.Space) || GetKeyDown(InputKey.Enter) || GetKeyDown(InputKey.Up);
+    /// <summary>A tap key went down this frame (Space and Enter not while a text field is being edited).</summary>
+    public static bool tapKeyDown => GetKeyDown(InputKey.Up)
+        || (!State.textInputCaptured && (GetKeyDown(InputKey.Space) || GetKeyDown(InputKey.Enter)));
 
-    /// <summary>A back key went down this frame.</summary>
-    public static bool backKeyDown => GetKeyDown(InputKey.Escape) || GetKeyDown(InputKey.Backspace);
+    /// <summary>A back key went down this frame (Backspace not while a text field is being edited: it deletes).</summary>
+    public static bool backKeyDown => GetKeyDown(InputKey.Escape) || (!State.textInputCaptured && GetKeyDown(InputKey.Backspace));
+
+    /// <summary>Mouse-wheel notches turned since the last frame (y positive away from the player, x to the right).</summary>
+    public static Vector2 mouseScrollDelta => State.scrollDelta;
+
+    /// <summary>The characters typed since the last frame, in order (empty when none).</summary>
+    public static string inputString => State.typedText;
+
+    /// <summary>The text of a paste (Ctrl+V) since the last frame, or null.</summary>
+    public static string? pastedText => State.pastedText;
+
+    /// <summary>Set by a focused text field while it takes the keyboard; read by the tap and back keys.</summary>
+    public static bool textInputCaptured
+    {
+        get => State.textInputCaptured;
+        set => State.textInputCaptured = value;
+    }
+
+    public static void FeedWheel(Vector2 notches) => State.FeedWheel(notches);
+
+    /// <summary>Characters typed (as the keyboard layout made them).</summary>
+    public static void FeedText(string text) => State.FeedText(text);
+
+    public static void FeedPaste(string text) => State.FeedPaste(text);
 
     /// <summary>The pointer button is now held or not, at <paramref name="position"/>.</summary>
     public static void FeedPointer(bool held, Vector2 position) => State.FeedPointer(held, position);

@@ -1,6 +1,9 @@
 namespace TempoTrail.Engine.Input;
 
-/// <summary>The keys the game reads: three tap keys for play on a keyboard and two back keys.</summary>
+/// <summary>
+/// The keys the game reads: three tap keys for play on a keyboard, two back keys, and the editing keys of a
+/// focused text field.
+/// </summary>
 public enum InputKey
 {
     Space,
@@ -8,4 +11,9 @@ public enum InputKey
     Up,
     Escape,
     Backspace,
+    Left,
+    Right,
+    Delete,
+    Home,
+    End,
 }

@@ -16,6 +16,9 @@ internal sealed class InputState
     private readonly bool[] keyHeldFed = new bool[keyCount];
     private bool pointerHeldFed;
     private Vector2 pointerFed;
+    private Vector2 wheelFed;
+    private readonly System.Text.StringBuilder typedFed = new();
+    private string? pasteFed;
 
     public readonly bool[] keyHeld = new bool[keyCount];
     public readonly bool[] keyDown = new bool[keyCount];
@@ -24,6 +27,12 @@ internal sealed class InputState
     public bool pointerDown;
     public bool pointerUp;
     public Vector2 pointerPosition;
+    public Vector2 scrollDelta;
+    public string typedText = "";
+    public string? pastedText;
+
+    /// <summary>A focused text field takes the keyboard: Backspace and Space edit text rather than go back or tap.</summary>
+    public bool textInputCaptured;
 
     private const int PointerKey = -1;
 
@@ -40,6 +49,21 @@ internal sealed class InputState
     public void FeedPointerPosition(Vector2 position)
     {
         lock (gate) pointerFed = position;
+    }
+
+    public void FeedWheel(Vector2 notches)
+    {
+        lock (gate) wheelFed += notches;
+    }
+
+    public void FeedText(string text)
+    {
+        lock (gate) typedFed.Append(text);
+    }
+
+    public void FeedPaste(string text)
+    {
+        lock (gate) pasteFed = (pasteFed ?? "") + text;
     }
 
     public void FeedKey(InputKey key, bool held)
@@ -60,6 +84,13 @@ internal sealed class InputState
             latching.AddRange(events);
             events.Clear();
             pointerPosition = pointerFed;
+            scrollDelta = wheelFed;
+            wheelFed = Vector2.Zero;
+            // Most frames type nothing: keep the empty string rather than make a new one.
+            typedText = typedFed.Length == 0 ? "" : typedFed.ToString();
+            typedFed.Clear();
+            pastedText = pasteFed;
+            pasteFed = null;
         }
         pointerDown = pointerUp = false;
         Array.Clear(keyDown);

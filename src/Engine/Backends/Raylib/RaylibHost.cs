@@ -27,6 +27,20 @@ public sealed class RaylibHost : IGameHost
         (KeyboardKey.Up, InputKey.Up),
         (KeyboardKey.Escape, InputKey.Escape),
         (KeyboardKey.Backspace, InputKey.Backspace),
+        (KeyboardKey.Left, InputKey.Left),
+        (KeyboardKey.Right, InputKey.Right),
+        (KeyboardKey.Delete, InputKey.Delete),
+        (KeyboardKey.Home, InputKey.Home),
+        (KeyboardKey.End, InputKey.End),
+    ];
+
+    // Held editing keys repeat (the system's key repeat) as whole presses, so holding Backspace keeps deleting.
+    private static readonly (KeyboardKey Key, InputKey As)[] repeating =
+    [
+        (KeyboardKey.Backspace, InputKey.Backspace),
+        (KeyboardKey.Left, InputKey.Left),
+        (KeyboardKey.Right, InputKey.Right),
+        (KeyboardKey.Delete, InputKey.Delete),
     ];
 
     private readonly RaylibRenderer renderer = new();
@@ -156,6 +170,34 @@ public sealed class RaylibHost : IGameHost
         {
             if (RL.IsKeyPressed(key)) TempoTrail.Engine.Input.Input.FeedKey(@as, true);
             if (RL.IsKeyReleased(key)) TempoTrail.Engine.Input.Input.FeedKey(@as, false);
+        }
+        foreach (var (key, @as) in repeating)
+        {
+            if (!RL.IsKeyPressedRepeat(key)) continue;
+            TempoTrail.Engine.Input.Input.FeedKey(@as, false);
+            TempoTrail.Engine.Input.Input.FeedKey(@as, true);
+        }
+        var wheel = RL.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) TempoTrail.Engine.Input.Input.FeedWheel(wheel);
+        FeedTypedText();
+    }
+
+    private readonly System.Text.StringBuilder typed = new();
+
+    private void FeedTypedText()
+    {
+        typed.Clear();
+        for (var cp = RL.GetCharPressed(); cp > 0; cp = RL.GetCharPressed())
+        {
+            if (cp is >= 0xD800 and <= 0xDFFF || cp > 0x10FFFF) continue;
+            typed.Append(char.ConvertFromUtf32(cp));
+        }
+        if (typed.Length > 0) TempoTrail.Engine.Input.Input.FeedText(typed.ToString());
+        var control = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
+        if (control && RL.IsKeyPressed(KeyboardKey.V))
+        {
+            var clip = RL.GetClipboardText_();
+            if (!string.IsNullOrEmpty(clip)) TempoTrail.Engine.Input.Input.FeedPaste(clip);
         }
     }
 
