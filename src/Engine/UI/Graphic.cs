@@ -12,6 +12,9 @@ public abstract class Graphic : Component
 {
     public Color color = Color.white;
 
+    /// <summary>The tint a control's state puts over the colour (pressed, disabled …); white leaves it as it is.</summary>
+    [NonSerialized] public Color stateTint = Color.white;
+
     /// <summary>Whether the pointer can hit this element (and so be caught by it).</summary>
     public bool raycastTarget = true;
 

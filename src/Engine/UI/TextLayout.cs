@@ -16,6 +16,9 @@ public sealed class TextLayout
     public readonly List<LaidGlyph> glyphs = new();
     public readonly List<TextLine> lines = new();
 
+    /// <summary>Each line's left edge after alignment, from the block's left.</summary>
+    public readonly List<float> lineX = new();
+
     public float width { get; private set; }
 
     public float height { get; private set; }
@@ -29,6 +32,7 @@ public sealed class TextLayout
     {
         glyphs.Clear();
         lines.Clear();
+        lineX.Clear();
         var top = 0f;
         var start = 0;
         var n = chars.Count;
@@ -54,6 +58,7 @@ public sealed class TextLayout
         {
             var line = lines[li];
             var x = column switch { 1 => (box - line.width) * 0.5f, 2 => box - line.width, _ => 0f };
+            lineX.Add(x);
             for (var i = line.start; i < line.end; i++)
             {
                 var c = chars[i];
@@ -65,6 +70,22 @@ public sealed class TextLayout
                 x += advance;
             }
         }
+    }
+
+    /// <summary>
+    /// Where a caret before character <paramref name="index"/> stands: its x and its line's top (from the block's
+    /// top-left, y down) and the line's height. A caret after a line break stands at the next line's start.
+    /// </summary>
+    public (float X, float Top, float Height) CaretAt(IReadOnlyList<RichChar> chars, int index, IGlyphMetrics metrics)
+    {
+        if (lines.Count == 0) return (0, 0, 0);
+        var li = 0;
+        while (li + 1 < lines.Count && lines[li + 1].start <= index) li++;
+        var line = lines[li];
+        var last = line.end > line.start && chars[line.end - 1].codepoint == '\n' ? line.end - 1 : line.end;
+        var x = lineX[li];
+        for (var i = line.start; i < index && i < last; i++) x += metrics.Advance(chars[i].codepoint, chars[i].size);
+        return (x, line.top, line.height);
     }
 
     private float AddLine(IReadOnlyList<RichChar> chars, int start, int end, IGlyphMetrics metrics, float emptySize, float lineSpacing, float top)

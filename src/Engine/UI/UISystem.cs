@@ -186,6 +186,18 @@ internal sealed class UISystem
             ui.SetClip(screenClip);
             drawingClip = screenClip;
         }
+        var tint = g.stateTint;
+        if (tint != Color.white)
+        {
+            for (var i = 0; i < mesh.Count; i++)
+            {
+                ref var p = ref mesh[i];
+                p.a = p.a with { color = Multiply(p.a.color, tint) };
+                p.b = p.b with { color = Multiply(p.b.color, tint) };
+                p.c = p.c with { color = Multiply(p.c.color, tint) };
+                p.d = p.d with { color = Multiply(p.d.color, tint) };
+            }
+        }
         var m4 = g.transform.localToWorldMatrix;
         var flat = new Matrix3x2(m4.M11, m4.M12, m4.M21, m4.M22, m4.M41, m4.M42);
         for (var i = 0; i < mesh.Count; i++)
@@ -196,6 +208,8 @@ internal sealed class UISystem
             ui.DrawQuad(quad);
         }
     }
+
+    private static Color Multiply(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
     private UIVertex ToScreen(in UIVertex v, in Matrix3x2 m, float alpha)
     {

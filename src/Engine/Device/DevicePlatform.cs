@@ -1,0 +1,4 @@
+namespace TempoTrail.Engine.Device;
+
+/// <summary>The kind of machine the game runs on.</summary>
+public enum DevicePlatform { Linux, Windows, MacOS, Android, Other }
