@@ -94,7 +94,8 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (content == null || !isActiveAndEnabled) return;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, out pointerStart)) return;
+        // From where the press began: the threshold's worth of movement before the drag counts too.
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.pressPosition, out pointerStart)) return;
         contentStart = content.anchoredPosition;
         velocityValue = Vector2.Zero;
         dragging = true;
@@ -156,9 +157,12 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
                 }
                 else if (inertia)
                 {
-                    speed *= MathF.Pow(decelerationRate, dt);
+                    // Exact for v(t) = v0·r^t over the frame, so the path is the same at any frame rate.
+                    var factor = MathF.Pow(decelerationRate, dt);
+                    var log = MathF.Log(decelerationRate);
+                    p += decelerationRate is > 0f and < 1f ? speed * (factor - 1f) / log : speed * dt;
+                    speed *= factor;
                     if (MathF.Abs(speed) < 1f) speed = 0f;
-                    p += speed * dt;
                 }
                 else speed = 0f;
                 Set(ref position, axis, p);
