@@ -50,9 +50,12 @@ public partial class UILog : Component
     /// <summary>The lines, newest first.</summary>
     public static IReadOnlyList<string> events => State.events;
 
-    /// <summary>Publishes the log; debug mode now follows the stored switch.</summary>
+    /// <summary>Publishes the log; debug mode now follows the stored switch; the panel takes the debug switch's state.</summary>
     public override void Awake()
-        => Register(PlayerPrefs.GetInt(PreferenceKeys.DebugStage, PreferenceKeys.DebugStageDefault) == 1);
+    {
+        Register(PlayerPrefs.GetInt(PreferenceKeys.DebugStage, PreferenceKeys.DebugStageDefault) == 1);
+        AttachPanel();
+    }
 
     /// <summary>Publishes this component as the log with the given debug mode.</summary>
     public void Register(bool debugMode)
