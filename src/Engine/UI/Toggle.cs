@@ -49,6 +49,13 @@ public class Toggle : Selectable, IPointerClickHandler
         groupValue?.UnregisterToggle(this);
     }
 
+    // The check mark may be given after the toggle is made: it follows the state every frame.
+    public override void LateUpdate()
+    {
+        base.LateUpdate();
+        ShowCheck();
+    }
+
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || !IsInteractable()) return;

@@ -31,6 +31,19 @@ public class ControlTests
         Assert.Equal([true, false], seen);
     }
 
+    [Fact]
+    public void ACheckMarkGivenAfterTheToggleIsMadeFollowsItsState()
+    {
+        using var ui = new UiScene();
+        var image = ui.Image("t", new Vector2(100, 100));
+        var toggle = image.gameObject.AddComponent<Toggle>();
+        var check = ui.Image("check", new Vector2(50, 50), parent: image.transform);
+        toggle.graphic = check;
+        ui.Host.Step();
+        Assert.False(check.enabled);
+        Assert.DoesNotContain(ui.Recorder.Quads, q => q.Quad.source == check);
+    }
+
     [Theory]
     [InlineData(false, new[] { "b" }, "b")]      // clicking the one that is on keeps it on
     [InlineData(true, new[] { "b" }, "")]        // unless the group allows none

@@ -113,6 +113,15 @@ internal sealed class RaylibUIRenderer : IUIRenderer, IGlyphMetrics
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>Frees this window's uploads (before the window closes).</summary>
+    public void Unload()
+    {
+        foreach (var t in textures.Values) Raylib_cs.Raylib.UnloadTexture(t);
+        textures.Clear();
+        foreach (var f in fonts.Values) f.Dispose();
+        fonts.Clear();
+    }
+
     private uint TextureId(Texture texture)
     {
         if (texture.Path == null) return Rlgl.GetTextureIdDefault();
