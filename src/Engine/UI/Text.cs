@@ -129,18 +129,20 @@ public class Text : Graphic
         }
     }
 
-    private static bool chainUnavailableReported;
+    // The font library loads once; when it cannot, it never will in this run, so texts stop asking (and throwing).
+    private static volatile bool chainUnavailable;
 
     private static FontChain? DefaultChain()
     {
+        if (chainUnavailable) return null;
         try
         {
             return Rendering.Fonts.Chain;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            if (!chainUnavailableReported) EngineConsole.Error("[Text] the fonts cannot be read: " + e.Message);
-            chainUnavailableReported = true;
+            EngineConsole.Error("[Text] the fonts cannot be read: " + e.Message);
+            chainUnavailable = true;
             return null;
         }
     }

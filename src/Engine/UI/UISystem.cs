@@ -23,12 +23,12 @@ internal sealed class UISystem
     private readonly UIMesh mesh = new();
     private readonly UIDrawContext context = new();
     private readonly List<(Graphic Graphic, int Order, int Index)> hits = new();
-    private readonly List<IMeshModifier> modifiers = new();
     private readonly List<Graphic> graphicsOnNode = new();
     private IUIRenderer? drawing;
     private Rect? drawingClip;
     private int viewHeight;
     private int hitIndex;
+    private int laidOutForFrame = -1;
 
     private UISystem(World world)
     {
@@ -68,7 +68,13 @@ internal sealed class UISystem
     /// <summary>Draws the elements of <paramref name="canvas"/> (and of nested canvases that do not sort on their own).</summary>
     public void DrawCanvas(Canvas canvas, IRenderer frame)
     {
-        UpdateCanvases();
+        // Once per frame's drawing: Update may have moved things since the input stage's layout.
+        var frameNumber = FrameTime.frameCount;
+        if (frameNumber != laidOutForFrame)
+        {
+            UpdateCanvases();
+            laidOutForFrame = frameNumber;
+        }
         var ui = UIRendering.For(world, frame);
         drawing = ui;
         viewHeight = world.ScreenHeight;
@@ -110,19 +116,25 @@ internal sealed class UISystem
             var clip = parent != null ? ClipAbove(parent) : null;
             HitNode(canvas.transform, world2, blocks, clip, canvas.EffectiveOrder, isTop: true);
         }
-        hits.Sort(static (a, b) => a.Order != b.Order ? b.Order.CompareTo(a.Order) : b.Index.CompareTo(a.Index));
+        hits.Sort(byTopmost);
         foreach (var (g, _, _) in hits) into.Add(g);
     }
+
+    private static readonly Comparison<(Graphic Graphic, int Order, int Index)> byTopmost =
+        static (a, b) => a.Order != b.Order ? b.Order.CompareTo(a.Order) : b.Index.CompareTo(a.Index);
 
     private void SortCanvases()
     {
         ordered.Clear();
         foreach (var c in canvases)
-            if (c.isActiveAndEnabled && c.SortingCanvas == c) ordered.Add(c);
-        // Stable by join order within one sort order, as the frame's drawing is.
-        var keyed = ordered.Select((c, i) => (c, i)).OrderBy(p => p.c.EffectiveOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
-        ordered.Clear();
-        ordered.AddRange(keyed);
+        {
+            if (!c.isActiveAndEnabled || c.SortingCanvas != c) continue;
+            // Insertion keeps join order within one sort order, as the frame's drawing does; a handful of canvases.
+            var order = c.EffectiveOrder;
+            var at = ordered.Count;
+            while (at > 0 && ordered[at - 1].EffectiveOrder > order) at--;
+            ordered.Insert(at, c);
+        }
     }
 
     private static Rect? ClipAbove(Transform from)
@@ -152,9 +164,12 @@ internal sealed class UISystem
         }
         if (alpha > 0f)
         {
+            // A copy: an element's drawing may add components (a text field's caret).
             graphicsOnNode.Clear();
-            foreach (var g in go.GetComponents<Graphic>()) if (g.enabled) graphicsOnNode.Add(g);
-            foreach (var g in graphicsOnNode) DrawGraphic(g, alpha, clip);
+            var list = go.componentList;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is Graphic { enabled: true, isDestroyed: false } g) graphicsOnNode.Add(g);
+            for (var i = 0; i < graphicsOnNode.Count; i++) DrawGraphic(graphicsOnNode[i], alpha, clip);
         }
         // Children draw even under a fully transparent group: their own groups may ignore the parents' alpha.
         for (var i = 0; i < t.childCount; i++) DrawNode(t.GetChild(i), alpha, clip, isTop: false);
@@ -168,11 +183,10 @@ internal sealed class UISystem
         try
         {
             g.Populate(mesh, context);
-            modifiers.Clear();
-            foreach (var m in g.gameObject.GetComponents<IMeshModifier>())
-                if (m is Component { enabled: true }) modifiers.Add(m);
             var rect = g.rectTransform.rect;
-            foreach (var m in modifiers) m.ModifyMesh(mesh, rect);
+            var list = g.gameObject.componentList;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is IMeshModifier m and Component { enabled: true, isDestroyed: false }) m.ModifyMesh(mesh, rect);
         }
         catch (Exception e)
         {
@@ -232,9 +246,10 @@ internal sealed class UISystem
         var inside = clip is not { } cl || cl.Contains(point);
         if (blocks && inside)
         {
-            foreach (var g in go.GetComponents<Graphic>())
+            var list = go.componentList;
+            for (var i = 0; i < list.Count; i++)
             {
-                if (!g.enabled || !g.raycastTarget) continue;
+                if (list[i] is not Graphic { enabled: true, isDestroyed: false, raycastTarget: true } g) continue;
                 if (g.IsRaycastLocationValid(point)) hits.Add((g, order, hitIndex));
                 hitIndex++;
             }

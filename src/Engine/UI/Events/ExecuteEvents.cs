@@ -18,16 +18,30 @@ public static class ExecuteEvents
     public static bool Execute<T>(GameObject? target, PointerEventData data, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
     {
         if (target == null || !target.activeInHierarchy) return false;
-        var any = false;
-        foreach (var c in target.GetComponents<T>())
+        // A handler may add or remove components, or send another event: call a copy, from a pool of copies.
+        var handlers = spare.Count > 0 ? spare.Pop() : new List<Component>(4);
+        try
         {
-            if (c is Component { isActiveAndEnabled: false }) continue;
-            any = true;
-            try { call(c, data); }
-            catch (Exception e) { EngineConsole.Error("[EventSystem] " + typeof(T).Name + " on " + target.name + ": " + e); }
+            var list = target.componentList;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is T && list[i].isActiveAndEnabled && !list[i].isDestroyed) handlers.Add(list[i]);
+            foreach (var c in handlers)
+            {
+                try { call((T)(object)c, data); }
+                catch (Exception e) { EngineConsole.Error("[EventSystem] " + typeof(T).Name + " on " + target.name + ": " + e); }
+            }
+            return handlers.Count > 0;
         }
-        return any;
+        finally
+        {
+            handlers.Clear();
+            spare.Push(handlers);
+        }
     }
+
+    [ThreadStatic] private static Stack<List<Component>>? spareStack;
+
+    private static Stack<List<Component>> spare => spareStack ??= new Stack<List<Component>>();
 
     /// <summary>Sends to the first handler at or above <paramref name="start"/>; returns the object that took it.</summary>
     public static GameObject? ExecuteHierarchy<T>(GameObject? start, PointerEventData data, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
@@ -40,8 +54,9 @@ public static class ExecuteEvents
     private static T? Handler<T>(GameObject go) where T : class
     {
         if (!go.activeInHierarchy) return null;
-        foreach (var c in go.GetComponents<T>())
-            if (c is not Component comp || comp.isActiveAndEnabled) return c;
+        var list = go.componentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is T t && list[i].isActiveAndEnabled && !list[i].isDestroyed) return t;
         return null;
     }
 }
