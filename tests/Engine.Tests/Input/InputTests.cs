@@ -53,4 +53,52 @@ public class InputTests
         host.Step();
         Assert.False(In.tapKeyDown || In.backKeyDown);
     }
+
+    [Theory]
+    [InlineData(InputKey.Space, false, false)]
+    [InlineData(InputKey.Enter, false, false)]
+    [InlineData(InputKey.Up, true, false)]       // the arrow is no editing key: still a tap
+    [InlineData(InputKey.Escape, false, true)]   // and Escape still goes back
+    [InlineData(InputKey.Backspace, false, false)]
+    [InlineData(InputKey.Left, false, false)]
+    public void WhileATextFieldTakesTheKeyboardItsKeysAreNotTapsOrBack(InputKey key, bool tap, bool back)
+    {
+        using var host = new HeadlessHost();
+        In.textInputCaptured = true;
+        In.FeedKeyPress(key);
+        host.Step();
+        Assert.Equal((tap, back), (In.tapKeyDown, In.backKeyDown));
+        Assert.True(In.GetKeyDown(key));
+    }
+
+    [Fact]
+    public void WheelTypedTextAndPastesLastOneFrame()
+    {
+        using var host = new HeadlessHost();
+        In.FeedWheel(new Vector2(0, 1));
+        In.FeedWheel(new Vector2(0, 2));
+        In.FeedText("Ti");
+        In.FeedText("ếng");
+        In.FeedPaste("clip");
+        host.Step();
+        Assert.Equal(new Vector2(0, 3), In.mouseScrollDelta);
+        Assert.Equal("Tiếng", In.inputString);
+        Assert.Equal("clip", In.pastedText);
+        host.Step();
+        Assert.Equal(Vector2.Zero, In.mouseScrollDelta);
+        Assert.Equal("", In.inputString);
+        Assert.Null(In.pastedText);
+    }
+
+    [Fact]
+    public void TextFedFromAnotherThreadArrivesWhole()
+    {
+        using var host = new HeadlessHost();
+        var state = host.World.input;
+        var threads = Enumerable.Range(0, 4).Select(_ => new Thread(() => { for (var i = 0; i < 250; i++) state.FeedText("x"); })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        host.Step();
+        Assert.Equal(1000, In.inputString.Length);
+    }
 }
