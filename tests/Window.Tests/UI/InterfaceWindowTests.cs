@@ -44,6 +44,7 @@ public class InterfaceWindowTests
         using var host = new HeadlessHost();
         PlayerPrefs.SetInt(PreferenceKeys.DebugStage, 1);
         using var log = UILog.UseFreshState();
+        using var console = TempoTrail.Engine.Diagnostics.EngineConsole.Override(new TempoTrail.Engine.Diagnostics.RecordingConsoleSink());
         var demo = DemoCanvas.Build(Texture.Load(panelPath, out reason) ?? throw new InvalidOperationException(reason), icons);
         demo.icons.color = DemoCanvas.IconYellow;
         host.Step(2);
