@@ -26,9 +26,6 @@ public class LifeCountdownHelper : Component
     /// <summary>Lives an unlimited-lives grant leaves at least: a fixed number, above the usual maximum of 12.</summary>
     public const int UnlimitedGrantLives = 15;
 
-    // The routine counts wall-clock seconds: a paused game (time scale 0) must not stop lives coming back.
-    private static readonly WaitForSecondsRealtime OneSecond = new(1f);
-
     private sealed class Holder
     {
         public LifeCountdownHelper? instance;
@@ -45,6 +42,9 @@ public class LifeCountdownHelper : Component
 
     /// <summary>Pieces of the last lives text.</summary>
     public string timeStr = "", hh = "", mm = "", ss = "";
+
+    // When the countdown routine's next step is due, in unscaled seconds.
+    private double nextStep;
 
     /// <summary>The last lives text shown.</summary>
     public string text { get; private set; } = "";
@@ -113,6 +113,9 @@ public class LifeCountdownHelper : Component
         else record.infinityLifeCountDown = 0;
 
         record.updateTime = DateText.Format(creditedTo);
+        // Steps the routine missed (frames that stood still for a while) lie in the span just credited: drop them.
+        var now = FrameTime.unscaledTimeAsDouble;
+        if (nextStep < now) nextStep = now + 1;
         UpdateLifeText();
     }
 
@@ -217,8 +220,15 @@ public class LifeCountdownHelper : Component
     }
 
     /// <summary>One step per second: unlimited time first (and forever for a VIP), then the regeneration countdown.</summary>
+    /// <remarks>
+    /// Steps keep to a fixed one-second schedule of unscaled time instead of waiting a second after each step: at 60
+    /// frames per second a plain wait ends a frame late about every other second, which would stretch a 180-second
+    /// life to about 182 seconds. A paused game (time scale 0) still counts, as lives come back in real time.
+    /// </remarks>
     private IEnumerator CountdownUpdate()
     {
+        nextStep = FrameTime.unscaledTimeAsDouble;
+        var tick = new WaitUntil(() => FrameTime.unscaledTimeAsDouble >= nextStep);
         while (true)
         {
             var record = Record;
@@ -226,6 +236,7 @@ public class LifeCountdownHelper : Component
             {
                 // The record is gone (a wiping reset): look again next frame rather than hold the main thread.
                 yield return null;
+                nextStep = FrameTime.unscaledTimeAsDouble;
                 continue;
             }
             if (record.infinityLifeCountDown > 0 || record.vip)
@@ -233,13 +244,16 @@ public class LifeCountdownHelper : Component
                 record.infinityLifeCountDown--;
                 MarkCounted(record);
                 UpdateLifeText();
-                yield return OneSecond;
+                nextStep += 1;
+                yield return tick;
             }
             else if (record.currentLifeCountDown <= 0)
             {
                 record.currentLifeCountDown = 0;
                 if (record.currentLife < shared.Value.maxLives) record.currentLifeCountDown = Period(record);
                 yield return null;
+                // Nothing was counted while full: the schedule starts again from here, it does not catch up.
+                nextStep = FrameTime.unscaledTimeAsDouble;
             }
             else
             {
@@ -247,7 +261,8 @@ public class LifeCountdownHelper : Component
                 MarkCounted(record);
                 if (record.currentLifeCountDown > 0) UpdateLifeText();
                 else AddLife(1);
-                yield return OneSecond;
+                nextStep += 1;
+                yield return tick;
             }
         }
     }
