@@ -43,7 +43,7 @@ public class LifeCountdownHelper : Component
     /// <summary>Pieces of the last lives text.</summary>
     public string timeStr = "", hh = "", mm = "", ss = "";
 
-    // When the countdown routine's next step is due, in unscaled seconds.
+    // When the countdown routine's next step is due, in the clock's monotonic seconds.
     private double nextStep;
 
     /// <summary>The last lives text shown.</summary>
@@ -114,7 +114,7 @@ public class LifeCountdownHelper : Component
 
         record.updateTime = DateText.Format(creditedTo);
         // Steps the routine missed (frames that stood still for a while) lie in the span just credited: drop them.
-        var now = FrameTime.unscaledTimeAsDouble;
+        var now = Clock.Seconds;
         if (nextStep < now) nextStep = now + 1;
         UpdateLifeText();
     }
@@ -221,14 +221,15 @@ public class LifeCountdownHelper : Component
 
     /// <summary>One step per second: unlimited time first (and forever for a VIP), then the regeneration countdown.</summary>
     /// <remarks>
-    /// Steps keep to a fixed one-second schedule of unscaled time instead of waiting a second after each step: at 60
+    /// Steps keep to a fixed one-second schedule of the clock instead of waiting a second after each step: at 60
     /// frames per second a plain wait ends a frame late about every other second, which would stretch a 180-second
-    /// life to about 182 seconds. A paused game (time scale 0) still counts, as lives come back in real time.
+    /// life to about 182 seconds. A paused game (time scale 0) still counts, as lives come back in real time; after
+    /// frames that stood still the routine catches up one step per frame unless a check credited that span first.
     /// </remarks>
     private IEnumerator CountdownUpdate()
     {
-        nextStep = FrameTime.unscaledTimeAsDouble;
-        var tick = new WaitUntil(() => FrameTime.unscaledTimeAsDouble >= nextStep);
+        nextStep = Clock.Seconds;
+        var tick = new WaitUntil(() => Clock.Seconds >= nextStep);
         while (true)
         {
             var record = Record;
@@ -236,7 +237,7 @@ public class LifeCountdownHelper : Component
             {
                 // The record is gone (a wiping reset): look again next frame rather than hold the main thread.
                 yield return null;
-                nextStep = FrameTime.unscaledTimeAsDouble;
+                nextStep = Clock.Seconds;
                 continue;
             }
             if (record.infinityLifeCountDown > 0 || record.vip)
@@ -253,7 +254,7 @@ public class LifeCountdownHelper : Component
                 if (record.currentLife < shared.Value.maxLives) record.currentLifeCountDown = Period(record);
                 yield return null;
                 // Nothing was counted while full: the schedule starts again from here, it does not catch up.
-                nextStep = FrameTime.unscaledTimeAsDouble;
+                nextStep = Clock.Seconds;
             }
             else
             {
