@@ -45,7 +45,16 @@ public static class Program
         var options = new HostOptions { Frames = line.Frames, ScreenshotPath = line.ScreenshotPath, FixedStep = line.FixedStep || line.Headless };
         var host = line.Headless ? MakeHeadless() : MakeWindow();
         GameScenes.RegisterAll();
-        SceneManager.LoadScene(0);
+        if (line.Scene == null) SceneManager.LoadScene(0);
+        else
+        {
+            SceneManager.LoadScene(line.Scene);
+            if (SceneManager.GetActiveScene().name != line.Scene)
+            {
+                Console.Error.WriteLine("TempoTrail: there is no scene named '" + line.Scene + "'");
+                return 2;
+            }
+        }
         try
         {
             return host.Run(options);
