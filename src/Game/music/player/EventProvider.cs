@@ -1,10 +1,12 @@
+using TempoTrail.Engine.Scene;
+
 namespace TempoTrail.Game.Music.Player;
 
 /// <summary>
 /// Follows a frame clock and delivers its frames a chosen number of frames ahead (the look-ahead), with the
 /// clock's timing and resets. A growing look-ahead delivers the skipped frames at once; a shrinking one repeats some.
 /// </summary>
-public class EventProvider<T> where T : class, IEventSequence
+public class EventProvider<T> : Component where T : class, IEventSequence
 {
     public event Action<int, float>? TimingUpdate;
     public event Action<int, int>? FrameChanged;
@@ -40,10 +42,10 @@ public class EventProvider<T> where T : class, IEventSequence
     public int totalFrames => _target?.totalFrames ?? 0;
 
     /// <summary>The creation step: subscribe to the target the scene gave.</summary>
-    public virtual void Create() => target = _target;
+    public override void Awake() => target = _target;
 
     /// <summary>At destruction: let go of the target, which unsubscribes.</summary>
-    public virtual void Destroy() => target = null;
+    public override void OnDestroy() => target = null;
 
     protected virtual void OnTargetChanged(T? oldTarget, T? newTarget)
     {

@@ -15,9 +15,9 @@ public class RhythmEventProvider : EventProvider<Tambrel>
     /// <summary>One less than the player's look-ahead: beats are known only up to about lead + 15 frames ahead of its clock.</summary>
     public override int maxOffset => _target == null ? 0 : _target.lead - 1;
 
-    public override void Create()
+    public override void Awake()
     {
-        base.Create();
+        base.Awake();
         lastBeatTime = 0f;
         TimingUpdate += OnTiming;
         FrameChanged += OnFrame;

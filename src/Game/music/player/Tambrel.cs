@@ -1,6 +1,8 @@
 using System.Collections;
 using TempoTrail.Engine.Audio;
+using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Engine.Scene;
 
 namespace TempoTrail.Game.Music.Player;
 
@@ -8,7 +10,7 @@ namespace TempoTrail.Game.Music.Player;
 /// The music player: plays one clip on an audible source and a clock source, keeps a frame clock of 1470 samples
 /// from the clock source's position, analyses the clip ahead of the clock and raises per-frame events.
 /// </summary>
-public sealed class Tambrel : IEventSequence, IDisposable
+public sealed class Tambrel : Component, IEventSequence, IDisposable
 {
     /// <summary>Which per-frame pass runs the clock and the live analysis.</summary>
     public enum AnalysisIn
@@ -56,14 +58,9 @@ public sealed class Tambrel : IEventSequence, IDisposable
     private int _lead = 60;
     private bool disposed;
 
-    private readonly List<IEnumerator> routines = new();
-    private readonly List<IEnumerator> runningRoutines = new();
     private VolumeFade? realFade;
     private float delayedStartRemaining;
     private Action? delayedStart;
-
-    /// <summary>Seconds of unscaled time since the last update; the scene wiring points it at the engine's frame time.</summary>
-    public Func<float> unscaledDeltaTime = () => 0f;
 
     public int fftWindowSize => SampleWindow.Size;
 
@@ -143,26 +140,24 @@ public sealed class Tambrel : IEventSequence, IDisposable
     public float getFrameLength() => frameLength;
 
     /// <summary>At creation: prepare the clip the scene gave, if any.</summary>
-    public void Awake()
+    public override void Awake()
     {
         if (clip != null) PrepareClip();
     }
 
-    public void Update()
+    public override void Update()
     {
         if (analysis == AnalysisIn.Update) RunClock();
     }
 
-    public void LateUpdate()
+    public override void LateUpdate()
     {
-        // Routines, fades and delayed calls run after every component's Update, as the engine orders them.
-        var delta = unscaledDeltaTime();
-        RunRoutines();
-        StepFadeAndDelay(delta);
+        // Fades and the delayed start run after every Update and routine of the frame, where tweens run.
+        StepFadeAndDelay(FrameTime.unscaledDeltaTime);
         if (analysis == AnalysisIn.LateUpdate) RunClock();
     }
 
-    public void OnDestroy() => Dispose();
+    public override void OnDestroy() => Dispose();
 
     /// <summary>Fades the audible source out over <paramref name="fadeTime"/>, then stops both sources and prepares <paramref name="clip"/>.</summary>
     public void Init(AudioClip? clip, float fadeTime, bool detectBeat, bool _preAnalyze)
@@ -243,7 +238,7 @@ public sealed class Tambrel : IEventSequence, IDisposable
             }
             yield return null;
         }
-        for (var waited = 0f; waited < latency; waited += unscaledDeltaTime()) yield return null;
+        if (latency > 0f) yield return new WaitForSecondsRealtime(latency);
         actionOnDone?.Invoke(true);
     }
 
@@ -356,6 +351,8 @@ public sealed class Tambrel : IEventSequence, IDisposable
 
     private void PrepareClip()
     {
+        // Before the object is live (a clip given by the scene) Awake prepares it instead.
+        if (gameObject is not { activeInHierarchy: true }) return;
         StopAllRoutines();
         if (audioSourceFake != null) audioSourceFake.clip = clip;
         if (audioSourceReal != null) audioSourceReal.clip = clip;
@@ -446,7 +443,7 @@ public sealed class Tambrel : IEventSequence, IDisposable
         {
             var frequency = fake!.clip?.frequency ?? 0;
             var position = fake.timeSamples;
-            currentSample = Math.Clamp(currentSample + unscaledDeltaTime() * frequency * fake.pitch,
+            currentSample = Math.Clamp(currentSample + FrameTime.unscaledDeltaTime * frequency * fake.pitch,
                 position - ClockSlack, position + ClockSlack);
             var frames = currentSample / SampleWindow.FrameSpacing;
             currentFrame = (int)frames;
@@ -481,32 +478,6 @@ public sealed class Tambrel : IEventSequence, IDisposable
         if (fake.loop) RestartFrames();
     }
 
-    private void StartRoutine(IEnumerator routine)
-    {
-        // Like the engine's routines, the first step runs at once.
-        if (routine.MoveNext()) routines.Add(routine);
-        else (routine as IDisposable)?.Dispose();
-    }
-
-    private void StopAllRoutines()
-    {
-        foreach (var routine in routines) (routine as IDisposable)?.Dispose();
-        routines.Clear();
-    }
-
-    private void RunRoutines()
-    {
-        runningRoutines.Clear();
-        runningRoutines.AddRange(routines);
-        foreach (var routine in runningRoutines)
-        {
-            if (!routines.Contains(routine)) continue;
-            if (routine.MoveNext()) continue;
-            routines.Remove(routine);
-            (routine as IDisposable)?.Dispose();
-        }
-    }
-
     /// <summary>Waits for a running start-of-song worker to end (tests step frames only once it has).</summary>
     internal bool WaitForAnalysisWorker(int timeoutMilliseconds) => analyze?.Join(timeoutMilliseconds) ?? true;
 
@@ -516,7 +487,7 @@ public sealed class Tambrel : IEventSequence, IDisposable
     {
         if (disposed) return;
         disposed = true;
-        StopAllRoutines();
+        if (gameObject != null) StopAllRoutines();
         realFade = null;
         delayedStart = null;
         stop.Set();
