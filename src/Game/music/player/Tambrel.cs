@@ -43,8 +43,8 @@ public sealed class Tambrel : Component, IEventSequence, IDisposable
     public bool songLoaded;
     public volatile bool analysisDone;
     public volatile bool analysisFailed;
-    public IMusicSource? audioSourceReal;
-    public IMusicSource? audioSourceFake;
+    public AudioSource? audioSourceReal;
+    public AudioSource? audioSourceFake;
     public AnalysisIn analysis = AnalysisIn.LateUpdate;
     public int lastDataFrame;
     public bool preAnalyze;
@@ -225,7 +225,7 @@ public sealed class Tambrel : Component, IEventSequence, IDisposable
         StartRoutine(WaitForStart(fake, time, latency, actionOnDone));
     }
 
-    private IEnumerator WaitForStart(IMusicSource fake, float time, float latency, Action<bool>? actionOnDone)
+    private IEnumerator WaitForStart(AudioSource fake, float time, float latency, Action<bool>? actionOnDone)
     {
         while (!fake.isPlaying) yield return null;
         while (fake.time <= time)
@@ -472,7 +472,7 @@ public sealed class Tambrel : Component, IEventSequence, IDisposable
         }
     }
 
-    private void EndSong(IMusicSource fake)
+    private void EndSong(AudioSource fake)
     {
         SongEnded?.Invoke();
         if (fake.loop) RestartFrames();

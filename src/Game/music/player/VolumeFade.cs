@@ -1,9 +1,11 @@
+using TempoTrail.Engine.Audio;
+
 namespace TempoTrail.Game.Music.Player;
 
 /// <summary>A linear tween of a source's volume on unscaled time, with update and completion callbacks.</summary>
 internal sealed class VolumeFade
 {
-    private readonly IMusicSource source;
+    private readonly AudioSource source;
     private readonly float from;
     private readonly float to;
     private readonly float duration;
@@ -11,7 +13,7 @@ internal sealed class VolumeFade
     private readonly Action? onComplete;
     private float elapsed;
 
-    public VolumeFade(IMusicSource source, float to, float duration, Action? onUpdate, Action? onComplete)
+    public VolumeFade(AudioSource source, float to, float duration, Action? onUpdate, Action? onComplete)
     {
         this.source = source;
         from = source.volume;

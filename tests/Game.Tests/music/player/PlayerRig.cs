@@ -5,17 +5,25 @@ using TempoTrail.Game.Music.Player;
 
 namespace TempoTrail.Game.Tests.Music.Player;
 
-/// <summary>A headless world with one music player on two fake sources, stepped at 60 frames a second.</summary>
+/// <summary>
+/// A headless world with one music player on two engine sources of a silent audio world (their clocks advance by
+/// the frame's unscaled time times pitch), stepped at 60 frames a second.
+/// </summary>
 internal sealed class PlayerRig : IDisposable
 {
     public readonly HeadlessHost host = new();
-    public readonly FakeMusicSource real = new();
-    public readonly FakeMusicSource fake = new();
+    private readonly IDisposable audio = AudioSystem.Override(new SilentAudioBackend());
+    private readonly IDisposable audioFrame;
+    public readonly AudioSource real;
+    public readonly AudioSource fake;
     public readonly Tambrel player;
     public readonly GameObject obj;
 
     public PlayerRig()
     {
+        audioFrame = AudioSystem.AttachToFrameLoop();
+        real = AudioSystem.CreateSource();
+        fake = AudioSystem.CreateSource();
         obj = new GameObject("music");
         player = obj.AddComponent<Tambrel>();
         player.audioSourceReal = real;
@@ -47,6 +55,8 @@ internal sealed class PlayerRig : IDisposable
     public void Dispose()
     {
         player.Dispose();
+        audioFrame.Dispose();
+        audio.Dispose();
         host.Dispose();
     }
 }
