@@ -184,9 +184,10 @@ public sealed class Tambrel : Component, IEventSequence, IDisposable
         }
         var fake = audioSourceFake;
         var real = audioSourceReal;
-        if (fake == null || real == null || clip == null)
+        if (fake?.clip == null || real?.clip == null || clip == null)
         {
-            EngineConsole.Error("Tambrel: Play needs an audible source and a clock source.");
+            // Without a clip on the clock source (none in the scene, or freed) it would never start, and the wait for it never end.
+            EngineConsole.Error("Tambrel: Play needs an audible source and a clock source holding the clip.");
             actionOnDone?.Invoke(false);
             return;
         }

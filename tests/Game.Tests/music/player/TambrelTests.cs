@@ -70,6 +70,22 @@ public class TambrelTests
         Assert.False(rig.real.isPlaying);
     }
 
+    [Fact]
+    public void PlayAfterTheClipWasFreedReportsFalseInsteadOfWaitingForever()
+    {
+        var sink = new RecordingConsoleSink();
+        using var scope = EngineConsole.Override(sink);
+        using var rig = new PlayerRig();
+        rig.Load(Frames(600));
+        rig.player.FreeMemory();
+        bool? result = null;
+
+        rig.player.Play(ok => result = ok, false, 0, 1, 0, 0, 0);
+
+        Assert.False(result);
+        Assert.True(sink.Contains("holding the clip"));
+    }
+
     [Theory]
     [InlineData(0f, 0f, 1)]
     [InlineData(0f, 0.1f, 7)]
@@ -167,6 +183,28 @@ public class TambrelTests
 
         Assert.Equal(rig.player.currentFrame + 60 + 325 - 1, rig.player.lastFrame);
         Assert.False(rig.player.analysisDone);
+    }
+
+    [Fact]
+    public void ALiveUpdateAllocatesNothing()
+    {
+        using var rig = new PlayerRig();
+        rig.Load(Frames(3000));
+        rig.player.Play(null, false, 0, 1, 0, 0, 0);
+        rig.player.FrameChanged += (_, _) => { };
+        rig.Step(100);
+        var from = rig.player.lastFrame;
+
+        // The frame's own work, without the rest of the engine frame: the sources advance, then the player updates.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            AudioSystem.Update(1.0 / 60);
+            rig.player.LateUpdate();
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(from + 100, rig.player.lastFrame);
     }
 
     [Fact]
