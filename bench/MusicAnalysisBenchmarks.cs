@@ -127,6 +127,25 @@ public class MusicAnalysisBenchmarks
         if (player.lastFrame != player.currentFrame + 384) throw new InvalidOperationException("the live analysis fell behind");
     }
 
+    private Tambrel? disposing;
+
+    [IterationSetup(Target = nameof(DisposeDuringWholeClipAnalysis))]
+    public void StartWholeClipAnalysis()
+    {
+        disposing = NewPlayer();
+        disposing.preAnalyze = true;
+        disposing.audioClip = clip;
+    }
+
+    /// <summary>Disposing a player while its worker analyses the whole clip: both threads must end well within 100 ms.</summary>
+    [Benchmark]
+    [InvocationCount(1)]
+    public bool DisposeDuringWholeClipAnalysis()
+    {
+        disposing!.Dispose();
+        return disposing.AnalysisWorkerAlive;
+    }
+
     /// <summary>One whole headless frame of a playing player: clock, live analysis of the frames it passed, events.</summary>
     [Benchmark(OperationsPerInvoke = 1)]
     [InvocationCount(4000)]

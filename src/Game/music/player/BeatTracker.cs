@@ -187,15 +187,15 @@ public sealed class BeatTracker : IDisposable
         get { lock (evaluationGate) return evaluationsRun; }
     }
 
-    /// <summary>Runs before each evaluation (tests make an evaluation fail through it).</summary>
-    internal Action? evaluationProbe;
+    /// <summary>Runs before each evaluation with the signal it is about to evaluate (tests hold, inspect or fail an evaluation through it).</summary>
+    internal Action<float[]>? evaluationProbe;
 
     /// <summary>Waits for the evaluation thread to end after <see cref="Dispose"/>.</summary>
     internal bool WaitForThreadEnd(int timeoutMilliseconds) => findBeatThread.Join(timeoutMilliseconds);
 
     private void FindBeat()
     {
-        evaluationProbe?.Invoke();
+        evaluationProbe?.Invoke(currentSignal);
         var signal = currentSignal.AsSpan();
         SpectrumUtil.Smooth(signal, 4);
         SpectrumUtil.Smooth(signal, 4);

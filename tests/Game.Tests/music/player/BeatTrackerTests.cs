@@ -76,13 +76,40 @@ public class BeatTrackerTests
     }
 
     [Fact]
+    public void AnEvaluationKeepsItsSnapshotWhileTheMainThreadFeedsOnPastTheNextEvaluationPoint()
+    {
+        using var tracker = new BeatTracker();
+        tracker.Init(FrameLength);
+        using var release = new ManualResetEventSlim(false);
+        using var holding = new ManualResetEventSlim(false);
+        float[]? seen = null;
+        tracker.evaluationProbe = signal =>
+        {
+            if (seen != null) return;
+            holding.Set();
+            release.Wait(10_000);
+            seen = (float[])signal.Clone();
+        };
+
+        for (var i = 0; i <= 320; i++) tracker.TrackBeat(i, i);
+        Assert.True(holding.Wait(10_000));
+        // A long frame: 30 more frames, past the evaluation point at 340, while the evaluation of 320 is held.
+        for (var i = 321; i <= 350; i++) tracker.TrackBeat(-i, i);
+        release.Set();
+        Assert.True(tracker.WaitForEvaluations(1, 10_000));
+
+        // The evaluation of frame 320 saw frames 11..320, oldest first, untouched by the later frames.
+        Assert.Equal(Enumerable.Range(11, 310).Select(i => (float)i), seen!);
+    }
+
+    [Fact]
     public void AFailedEvaluationIsLoggedAndTheThreadCarriesOn()
     {
         var sink = new RecordingConsoleSink();
         using var scope = EngineConsole.Override(sink);
         using var tracker = new BeatTracker();
         tracker.Init(FrameLength);
-        tracker.evaluationProbe = () => throw new InvalidOperationException("probe");
+        tracker.evaluationProbe = _ => throw new InvalidOperationException("probe");
 
         for (var i = 0; i <= 320; i++) tracker.TrackBeat(Pulse(i, 15), i);
         Assert.True(tracker.WaitForEvaluations(1, 10_000));
@@ -102,7 +129,7 @@ public class BeatTrackerTests
         using var scope = EngineConsole.Override(sink);
         using var tracker = new BeatTracker();
         tracker.Init(FrameLength);
-        tracker.evaluationProbe = () => throw new InvalidOperationException("inline probe");
+        tracker.evaluationProbe = _ => throw new InvalidOperationException("inline probe");
 
         FeedOffMain(tracker, 0, 400, i => Pulse(i, 15));
 

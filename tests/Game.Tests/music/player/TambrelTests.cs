@@ -475,7 +475,7 @@ public class TambrelTests
     {
         using var rig = new PlayerRig();
         rig.player.preAnalyze = true;
-        rig.player.audioClip = Frames(20_000);
+        rig.player.audioClip = Frames(6_000);
         rig.player.preAnalyze = false;
 
         rig.Load(Frames(500));
@@ -490,12 +490,12 @@ public class TambrelTests
     {
         var rig = new PlayerRig();
         rig.player.preAnalyze = true;
-        rig.player.audioClip = Frames(40_000);
+        rig.player.audioClip = Frames(6_000);
 
         rig.Dispose();
 
         Assert.True(rig.player.WaitForAnalysisWorker(5_000));
-        Assert.True(rig.player.lastFrame < 39_999);
+        Assert.True(rig.player.lastFrame < 5_999);
         Assert.True(rig.player.beatTracker.WaitForThreadEnd(5_000));
     }
 
