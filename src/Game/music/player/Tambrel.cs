@@ -58,7 +58,9 @@ public sealed partial class Tambrel : Component, IEventSequence, IDisposable
     private int _lead = 60;
     private bool disposed;
 
-    private VolumeFade? realFade;
+    private readonly List<VolumeFade> realFades = new();
+    private readonly List<VolumeFade> steppingFades = new();
+    private RoutineHandle? playWait;
     private float delayedStartRemaining;
     private Action? delayedStart;
 
@@ -305,7 +307,7 @@ public sealed partial class Tambrel : Component, IEventSequence, IDisposable
         if (disposed) return;
         disposed = true;
         if (gameObject != null) StopAllRoutines();
-        realFade = null;
+        realFades.Clear();
         delayedStart = null;
         stop.Set();
         // The worker tests the stop event before every frame (a few microseconds each), so it ends almost at once.

@@ -149,6 +149,25 @@ public class TambrelPlaybackTests
     }
 
     [Fact]
+    public void AFadedStopRightAfterANewClipWasAskedForLetsBothFinish()
+    {
+        using var rig = new PlayerRig();
+        rig.Load(Frames(900));
+        rig.player.Play(null, true, 0, 1, 0, 0, 0);
+        rig.Step(10);
+        var stopped = 0;
+
+        rig.player.Init(Frames(500), 0.25f, true, false);
+        rig.player.Stop(() => stopped++, false, 1f);
+        rig.Step(70);
+        rig.WaitLoaded();
+
+        Assert.Equal(1, stopped);
+        Assert.True(rig.player.songLoaded);
+        Assert.Equal(500, rig.player.totalFrames);
+    }
+
+    [Fact]
     public void AStopWithoutFadeStopsAtOnceAndEndsThePlayWait()
     {
         using var rig = new PlayerRig();
