@@ -69,12 +69,19 @@ public static class AudioDriftCheck
         double spread = settled.Max(o => Math.Abs(o.Offset - mean));
         double deviceSpread = settled.Max(o => Math.Abs(o.DeviceOffset - settled.Average(d => d.DeviceOffset)));
         double gap = settled.Max(o => Math.Abs(o.Offset - o.DeviceOffset));
+        double deviceSlope = Slope(settled.Select(o => (o.Wall, o.DeviceOffset)).ToList());
+        double deviceFirst = settled.Take(300).Average(o => o.DeviceOffset);
+        double deviceFinal = settled.TakeLast(300).Average(o => o.DeviceOffset);
+        double lead = settled.Average(o => o.Offset - o.DeviceOffset);
 
         string Ms(double v) => (v * 1000).ToString("0.00", CultureInfo.InvariantCulture) + " ms";
         Console.WriteLine($"frames {offsets.Count} over {seconds:0} s, position went backwards {backwards} times");
         Console.WriteLine($"position minus wall time: mean {Ms(mean)}, first 5 s {Ms(first)}, last 5 s {Ms(final)}");
         Console.WriteLine($"drift over the run: {Ms(final - first)} (fitted {Ms(slope * seconds)}); widest swing about the mean {Ms(spread)}");
-        Console.WriteLine($"raw device report: widest swing {Ms(deviceSpread)}; position from report at most {Ms(gap)} apart");
+        Console.WriteLine($"raw device report minus wall time: drift {Ms(deviceFinal - deviceFirst)} (fitted {Ms(deviceSlope * seconds)}), widest swing {Ms(deviceSpread)}");
+        Console.WriteLine($"position minus raw report: mean {Ms(lead)}, at most {Ms(gap)}");
+        var steps = settled.GroupBy(o => (int)(o.Wall / 10)).Select(g => $"{g.Key * 10}s {Ms(g.Average(o => o.Offset) - first)}");
+        Console.WriteLine("position minus wall time against the first 5 s, by 10 s: " + string.Join(", ", steps));
         return 0;
     }
 

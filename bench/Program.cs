@@ -13,6 +13,8 @@ public static class Program
             return AudioDriftCheck.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60);
         }
 
+        if (args.Length > 0 && args[0] == "audio-smoke") return AudioDeviceSmoke.Run();
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

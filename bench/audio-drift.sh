@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Plays a clip for 60 s through a PulseAudio null sink and reports how far the sources' play position drifts from
-# wall time. Starts a PulseAudio daemon with a null sink when none is running (and stops only the one it started).
+# wall time ("audio-drift.sh smoke" instead runs each source control once on the device). Starts a PulseAudio daemon with a null sink when none is running (and stops only the one it started).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 started=""
@@ -15,4 +15,8 @@ if ! pactl list short sinks | grep -q tempotrail_null; then
 fi
 pactl set-default-sink tempotrail_null
 trap '[ -n "$started" ] && pulseaudio --kill' EXIT
-dotnet run -c Release --project bench -- audio-drift "${1:-60}"
+if [ "${1:-}" = smoke ]; then
+  dotnet run -c Release --project bench -- audio-smoke
+else
+  dotnet run -c Release --project bench -- audio-drift "${1:-60}"
+fi

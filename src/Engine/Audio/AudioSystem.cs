@@ -47,6 +47,8 @@ public static class AudioSystem
     /// </summary>
     public static bool StartDevice()
     {
+        // Close what is open first: raylib has one device, and closing an old backend after opening anew would close it.
+        Shutdown();
         var device = RaylibAudioBackend.TryOpen(out var reason);
         if (device is null)
         {

@@ -5,11 +5,11 @@ namespace TempoTrail.Engine.Audio;
 /// source, steered towards the device's own reports.
 /// </summary>
 /// <remarks>
-/// raylib reports how far a music stream has played only in steps of its mixing period (about 10 ms here, a whole
-/// 33 ms buffer on some devices), and the report only changes when the mixer thread has run. Read raw, the position
-/// would stutter and sometimes stand still for two frames. The clock runs smoothly on frame time instead and follows
-/// a lower bound of the device's position slowly (time constant 0.15 s), snapping only when they part by more than 0.1 s (a seek, an underrun).
-/// It never goes backwards: when it is ahead of the device it waits for the device instead.
+/// raylib reports how far a music stream has played only in steps of its mixing period (18.75 ms on PulseAudio,
+/// up to a 33 ms buffer elsewhere), and the report only changes when the mixer thread has run. Read raw, the
+/// position would stutter and sometimes stand still for a frame. The clock runs smoothly on frame time instead and
+/// follows a lower bound of the device's position slowly (time constant 0.15 s), snapping only when they part by
+/// more than 0.1 s (a seek, an underrun). It never goes backwards: when it is ahead of the device it waits for it.
 /// </remarks>
 internal sealed class PlaybackClock
 {

@@ -35,6 +35,12 @@ public sealed class RaylibHost : IGameHost
     public int Run(HostOptions options)
     {
         var world = World.Current;
+        if (!HasDisplay())
+        {
+            // raylib 5.5 crashes inside InitWindow when GLFW finds no display, so the check comes first.
+            EngineConsole.Error("[Window] no display to open a window on (DISPLAY is not set); run with --headless --frames N, or under xvfb-run");
+            return 3;
+        }
         world.IsHeadless = false;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -112,16 +118,20 @@ public sealed class RaylibHost : IGameHost
         return exitCode;
     }
 
+    /// <summary>False on Linux and the BSDs when neither an X11 nor a Wayland display is named.</summary>
+    public static bool HasDisplay()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+               || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
     /// <summary>The largest 9:16 view that fits the window, centred; the render target follows its size.</summary>
     private void FitView(World world)
     {
-        var windowWidth = Math.Max(1, RL.GetScreenWidth());
-        var windowHeight = Math.Max(1, RL.GetScreenHeight());
-        var scale = Math.Min(windowWidth / (double)DefaultWidth, windowHeight / (double)DefaultHeight);
-        var width = Math.Max(1, (int)Math.Round(DefaultWidth * scale));
-        var height = Math.Max(1, (int)Math.Round(DefaultHeight * scale));
-        viewLeft = (windowWidth - width) / 2;
-        viewTop = (windowHeight - height) / 2;
+        var (left, top, width, height) = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), DefaultWidth, DefaultHeight);
+        viewLeft = left;
+        viewTop = top;
         if (width == viewWidth && height == viewHeight) return;
         if (viewWidth > 0) RL.UnloadRenderTexture(renderer.Target);
         renderer.Target = RL.LoadRenderTexture(width, height);
