@@ -191,6 +191,12 @@ public sealed partial class Tambrel : Component, IEventSequence, IDisposable
         frameLength = 0f;
         totalFrames = 0;
         analyzer.LastFrame = 0;
+        // The clock starts over with the clip: left at the old song's position, the first live update would analyse
+        // the new clip up to there in one frame (a 3-minute preview is 5400 frames, about 0.2 s on the main thread)
+        // and the beat thread, woken 270 times at once, would evaluate only the last of those windows.
+        currentFrame = 0;
+        currentSample = 0f;
+        interpolation = 0f;
         clipSamples = null;
         if (next == null) yield break;
         if (next.frequency <= 0 || next.channels <= 0)
