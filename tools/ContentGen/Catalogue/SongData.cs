@@ -1,6 +1,5 @@
-using System.Globalization;
-using System.Text;
 using System.Text.Json;
+using TempoTrail.Game.Services;
 using TempoTrail.Tools.ContentGen.Music;
 
 namespace TempoTrail.Tools.ContentGen.Catalogue;
@@ -11,9 +10,6 @@ namespace TempoTrail.Tools.ContentGen.Catalogue;
 /// </summary>
 internal static class SongData
 {
-    /// <summary>The date text format of <c>updateTime</c>: invariant month/day/year and a 24-hour time.</summary>
-    public const string DateFormat = "MM/dd/yyyy HH:mm:ss";
-
     // Release dates a day apart, so the second sort key also follows the catalogue order.
     private static readonly DateTime FirstRelease = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Unspecified);
 
@@ -41,7 +37,7 @@ internal static class SongData
                 json.WriteStartArray("zoomCam");
                 foreach (var z in new[] { 8, 5, 6, 9, 10 }) json.WriteNumberValue(z);
                 json.WriteEndArray();
-                json.WriteString("updateTime", FirstRelease.AddDays(i).ToString(DateFormat, CultureInfo.InvariantCulture));
+                json.WriteString("updateTime", DateText.Format(FirstRelease.AddDays(i)));
                 json.WriteString("artist", plan.Artist);
                 json.WriteString("status", plan.Status);
                 json.WriteString("source", "");

@@ -28,7 +28,7 @@ internal static class Composer
     };
 
     /// <summary>Seconds between road notes for the first and for the last track of the catalogue.</summary>
-    public const double EasiestRoadGap = 0.95;
+    public const double EasiestRoadGap = 0.8;
     public const double DensestRoadGap = 0.40;
 
     /// <summary>No road note before this time: the level leaves the first second free and the runner needs a lead-in.</summary>

@@ -60,9 +60,9 @@ internal static class NoteFiles
         return aes.EncryptCbc(plain, derived[32..48], PaddingMode.PKCS7);
     }
 
-    private static SmfWriter Header(Song song)
+    private static NoteTrackBuilder Header(Song song)
     {
-        var writer = new SmfWriter();
+        var writer = new NoteTrackBuilder();
         writer.TrackName(song.Plan.Id);
         writer.Tempo(song.MicrosPerQuarter);
         writer.TimeSignature(4, 2);
