@@ -1,0 +1,79 @@
+using TempoTrail.Engine.Core;
+using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Engine.Rendering;
+using TempoTrail.Engine.Time;
+
+namespace TempoTrail.Engine.Backends.Headless;
+
+/// <summary>
+/// Runs frames without any native call: a manual clock moved 1/60 s per frame and a recording renderer. Tests make
+/// one per test (<c>using var host = new HeadlessHost();</c>) and get a world and a clock of their own.
+/// </summary>
+public sealed class HeadlessHost : IGameHost, IDisposable
+{
+    /// <summary>One frame at 60 frames per second.</summary>
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    private readonly IDisposable? clockScope;
+    private readonly bool ownsWorld;
+
+    /// <summary>A host with a fresh world and a manual clock on this async flow, until disposed.</summary>
+    public HeadlessHost() : this(World.Scope(), new ManualClock(), scoped: true) { }
+
+    private HeadlessHost(World world, ManualClock clock, bool scoped)
+    {
+        World = world;
+        Clock = clock;
+        ownsWorld = scoped;
+        if (scoped) clockScope = Time.Clock.Override(clock);
+        World.IsHeadless = true;
+        World.Renderer = Renderer;
+    }
+
+    /// <summary>A host for the app: the process-wide world, with the global clock made manual from <paramref name="start"/>.</summary>
+    public static HeadlessHost ForProcess(DateTime start)
+    {
+        var clock = new ManualClock(start);
+        Time.Clock.SetGlobal(clock);
+        return new HeadlessHost(World.Current, clock, scoped: false);
+    }
+
+    public World World { get; }
+
+    public ManualClock Clock { get; }
+
+    public RecordingRenderer Renderer { get; } = new();
+
+    /// <summary>Runs <paramref name="frames"/> frames of 1/60 s.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) StepSeconds(FrameSeconds);
+    }
+
+    /// <summary>Runs one frame that follows <paramref name="seconds"/> of real time (a long frame, a hitch).</summary>
+    public void StepSeconds(double seconds)
+    {
+        Clock.Advance(seconds);
+        World.Loop.RunFrame(seconds);
+    }
+
+    /// <summary>Runs until the frame count or a quit request, then the quit path.</summary>
+    public int Run(HostOptions options)
+    {
+        if (options.ScreenshotPath != null)
+        {
+            EngineConsole.Error("[Headless] screenshots need the window backend; run without --headless");
+            return 2;
+        }
+        var frames = options.Frames ?? int.MaxValue;
+        for (var i = 0; i < frames && !World.quitRequested; i++) Step();
+        Application.RunQuitPath();
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        clockScope?.Dispose();
+        if (ownsWorld) World.Dispose();
+    }
+}

@@ -1,0 +1,199 @@
+using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Engine.Rendering;
+using TempoTrail.Engine.Scene;
+
+namespace TempoTrail.Engine.Core;
+
+/// <summary>
+/// Runs one frame of a world. The order is fixed (see <see cref="FrameStage"/>):
+/// input, early update, dispatch queue, Start + Update, routines, tweens, LateUpdate, fixed steps, render,
+/// end-of-frame routines, deferred destroys and scene loads.
+/// Backends call <see cref="RunFrame"/> with the real seconds since the previous frame; everything else plugs in
+/// through <see cref="Register(FrameStage, IFrameSystem)"/>.
+/// </summary>
+public sealed class EngineLoop
+{
+    private static readonly FrameStage[] stages = Enum.GetValues<FrameStage>();
+
+    private readonly World world;
+    private readonly List<IFrameSystem>[] systems;
+
+    // Reused every frame so a warmed-up frame allocates nothing.
+    private readonly List<Component> snapshot = new();
+    private readonly List<(long Key, IDrawable Drawable)> drawList = new();
+    private readonly Comparison<(long Key, IDrawable Drawable)> byDrawKey = static (a, b) => a.Key.CompareTo(b.Key);
+
+    internal EngineLoop(World world)
+    {
+        this.world = world;
+        systems = new List<IFrameSystem>[stages.Length];
+        for (var i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
+    }
+
+    /// <summary>Plugs <paramref name="system"/> into the current world's frame at <paramref name="stage"/>; dispose to remove it.</summary>
+    public static IDisposable Register(FrameStage stage, IFrameSystem system) => World.Current.loop.Add(stage, system);
+
+    /// <summary>Plugs a plain action into the current world's frame at <paramref name="stage"/>.</summary>
+    public static IDisposable Register(FrameStage stage, Action run) => World.Current.loop.Add(stage, new ActionSystem(run));
+
+    public IDisposable Add(FrameStage stage, IFrameSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        var list = systems[(int)stage];
+        list.Add(system);
+        return new Registration(list, system);
+    }
+
+    /// <summary>True while a frame runs (scene loads requested meanwhile wait for its end).</summary>
+    public bool InFrame => world.time.inFrame;
+
+    /// <summary>Runs one whole frame that follows <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void RunFrame(double realDeltaSeconds)
+    {
+        var time = world.time;
+        time.BeginFrame(realDeltaSeconds);
+        time.inFrame = true;
+        try
+        {
+            world.input.Latch();
+            RunSystems(FrameStage.Input);
+
+            RunSystems(FrameStage.EarlyUpdate);
+
+            world.dispatcher.RunPending();
+            RunSystems(FrameStage.Dispatch);
+
+            StartPending();
+            ForEachStarted(static c => c.Update(), "Update");
+            RunSystems(FrameStage.Update);
+
+            world.routines.StepFrame();
+            RunSystems(FrameStage.Routines);
+
+            RunSystems(FrameStage.Tweens);
+
+            ForEachStarted(static c => c.LateUpdate(), "LateUpdate");
+            RunSystems(FrameStage.LateUpdate);
+
+            RunFixedSteps();
+
+            Render();
+
+            world.routines.StepEndOfFrame();
+            RunSystems(FrameStage.EndOfFrame);
+
+            GameObject.RunPendingDestroys(world);
+            world.scenes.RunPendingLoad(world);
+            RunSystems(FrameStage.Destroy);
+        }
+        finally
+        {
+            time.inFrame = false;
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        var time = world.time;
+        time.fixedAccumulator += time.deltaTime;
+        // A float-sized margin so 0.06 s of frames gives three 0.02 s steps, not two and a remainder of 0.0199999.
+        const double epsilon = 1e-9;
+        while (time.fixedAccumulator + epsilon >= time.fixedDeltaTime)
+        {
+            time.fixedAccumulator -= time.fixedDeltaTime;
+            time.fixedTime += time.fixedDeltaTime;
+            time.inFixedTimeStep = true;
+            try
+            {
+                ForEachStarted(static c => c.FixedUpdate(), "FixedUpdate");
+                RunSystems(FrameStage.Fixed);
+            }
+            finally
+            {
+                time.inFixedTimeStep = false;
+            }
+        }
+        if (time.fixedAccumulator < 0) time.fixedAccumulator = 0;
+    }
+
+    private void Render()
+    {
+        var renderer = world.Renderer;
+        renderer.BeginFrame(world.ClearColor);
+        try
+        {
+            drawList.Clear();
+            var all = world.components;
+            for (var i = 0; i < all.Count; i++)
+            {
+                var c = all[i];
+                if (c is IDrawable d && c.isActiveAndEnabled && !c.isDestroyed)
+                    drawList.Add((((long)d.drawOrder << 32) | (uint)i, d));
+            }
+            drawList.Sort(byDrawKey);
+            foreach (var (_, d) in drawList)
+            {
+                try { d.Draw(renderer); }
+                catch (Exception ex) { EngineConsole.Error("[" + d.GetType().Name + ".Draw] " + ex); }
+            }
+            drawList.Clear();
+            RunSystems(FrameStage.Render);
+        }
+        finally
+        {
+            renderer.EndFrame();
+        }
+    }
+
+    private void StartPending()
+    {
+        Snapshot();
+        foreach (var c in snapshot)
+        {
+            if (c.started || !c.isActiveAndEnabled || c.isDestroyed || !c.awoken) continue;
+            c.started = true;
+            try { c.Start(); }
+            catch (Exception ex) { EngineConsole.Error("[" + c.GetType().Name + ".Start] " + ex); }
+        }
+        snapshot.Clear();
+    }
+
+    private void ForEachStarted(Action<Component> call, string hook)
+    {
+        Snapshot();
+        foreach (var c in snapshot)
+        {
+            if (!c.started || !c.isActiveAndEnabled || c.isDestroyed) continue;
+            try { call(c); }
+            catch (Exception ex) { EngineConsole.Error("[" + c.GetType().Name + "." + hook + "] " + ex); }
+        }
+        snapshot.Clear();
+    }
+
+    private void Snapshot()
+    {
+        snapshot.Clear();
+        snapshot.AddRange(world.components);
+    }
+
+    private void RunSystems(FrameStage stage)
+    {
+        var list = systems[(int)stage];
+        for (var i = 0; i < list.Count; i++)
+        {
+            var system = list[i];
+            try { system.Run(stage); }
+            catch (Exception ex) { EngineConsole.Error("[" + system.GetType().Name + " at " + stage + "] " + ex); }
+        }
+    }
+
+    private sealed class ActionSystem(Action run) : IFrameSystem
+    {
+        public void Run(FrameStage stage) => run();
+    }
+
+    private sealed class Registration(List<IFrameSystem> list, IFrameSystem system) : IDisposable
+    {
+        public void Dispose() => list.Remove(system);
+    }
+}
