@@ -22,13 +22,15 @@ internal static class Synth
     public static void Lead(double[] bus, int start, int length, int key, double velocity, LeadTone tone)
     {
         var hz = KeyToHz(key);
-        var release = (int)(0.08 * SampleRate);
+        var release = (int)(0.05 * SampleRate);
         double phaseA = 0, phaseB = 0.37, lp = 0;
         var total = length + release;
         for (var n = 0; n < total && start + n < bus.Length; n++)
         {
             var t = n / (double)SampleRate;
-            var env = Adsr(n, length, 0.003, 0.16, 0.55, 0.08);
+            // A plucked shape (quick fall to a low sustain) leaves room before the next note, so every melody note
+            // starts with a clear rise in loudness: those rises are the onsets the road is checked against.
+            var env = Adsr(n, length, 0.003, 0.12, 0.3, 0.05);
             // A little vibrato after the attack keeps held notes alive.
             var vibrato = 1 + 0.004 * Math.Sin(2 * Math.PI * 5.2 * t) * Math.Min(1, t * 3);
             var f = hz * vibrato;
@@ -39,8 +41,8 @@ internal static class Synth
                     v = Square(ref phaseA, f) * 0.6 + Saw(ref phaseB, f * 1.004) * 0.25;
                     break;
                 case LeadTone.Bell:
-                    // Two-operator FM: the modulation index falls with time, a struck-then-ringing tone.
-                    var index = 2.2 * Math.Exp(-t * 7) + 0.35;
+                    // Two-operator FM: a bright strike in the first 30 ms, then a ringing tone as the index falls.
+                    var index = 3.5 * Math.Exp(-t * 30) + 1.4 * Math.Exp(-t * 6) + 0.3;
                     phaseB += f * 2 / SampleRate;
                     phaseA += f / SampleRate;
                     v = Math.Sin(2 * Math.PI * phaseA + index * Math.Sin(2 * Math.PI * phaseB)) * 0.9;

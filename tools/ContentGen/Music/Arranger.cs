@@ -11,9 +11,9 @@ internal static class Arranger
     // Mix levels: the lead sits on top so that its onsets, the road's notes, are the clearest events in the audio.
     private static readonly Dictionary<Part, double> Levels = new()
     {
-        [Part.Lead] = 0.55,
+        [Part.Lead] = 0.7,
         [Part.Bass] = 0.42,
-        [Part.Pad] = 0.5,
+        [Part.Pad] = 0.35,
         [Part.Arp] = 0.08,
         [Part.Kick] = 0.85,
         [Part.Snare] = 0.42,
