@@ -1,7 +1,7 @@
 using TempoTrail.Tools.ContentGen;
 using TempoTrail.Tools.ContentGen.Music;
 
-// ContentGen [--root DIR] [--only music|pack|sounds|sprites] ...
+// ContentGen [--root DIR] [--only music|pack|sounds|sprites] ... [--preview DIR]
 // Writes resources/ and the download pack under tests/fixtures/download-pack/ of the repository at DIR (default: the
 // nearest folder above the current one that holds TempoTrail.slnx). Every choice is seeded here, so two runs
 // write the same bytes.
@@ -31,6 +31,15 @@ if (Wanted("sprites"))
     owned.AddRange(TempoTrail.Tools.ContentGen.Sprites.SpriteBuilder.Build(resources));
 }
 if (Wanted("music") || Wanted("sounds") || Wanted("sprites")) Licence.Write(resources);
+
+for (var i = 0; i + 1 < args.Length; i++)
+{
+    if (args[i] != "--preview") continue;
+    var folder = Path.GetFullPath(args[i + 1]);
+    Directory.CreateDirectory(folder);
+    foreach (var theme in TempoTrail.Tools.ContentGen.Sprites.Theme.All)
+        File.WriteAllBytes(Path.Combine(folder, $"road-{theme.Id}.png"), TempoTrail.Tools.ContentGen.Sprites.RoadPreview.Draw(theme).ToPng());
+}
 
 resources.RemoveStale(owned);
 if (Wanted("pack")) pack.RemoveStale(["."]);

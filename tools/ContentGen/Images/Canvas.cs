@@ -102,4 +102,56 @@ internal sealed class Canvas
     public byte[] ToPng() => PngEncoder.Encode(Width, Height, ToRgba());
 
     private static byte ToByte(double v) => (byte)Math.Round(Math.Clamp(v, 0, 1) * 255);
+
+    /// <summary>
+    /// Draws <paramref name="source"/> centred on (cx, cy), scaled and turned by <paramref name="angle"/> degrees
+    /// (counter-clockwise on screen), sampling bilinearly. Used for previews, never for the content itself.
+    /// </summary>
+    public void DrawTransformed(Canvas source, double cx, double cy, double angle, double scaleX, double scaleY)
+    {
+        var (s, c) = Math.SinCos(angle * Math.PI / 180);
+        var hw = source.Width * Math.Abs(scaleX) / 2;
+        var hh = source.Height * Math.Abs(scaleY) / 2;
+        var reach = Math.Sqrt(hw * hw + hh * hh) + 1;
+        for (var y = (int)Math.Max(0, cy - reach); y < Math.Min(Height, cy + reach); y++)
+        for (var x = (int)Math.Max(0, cx - reach); x < Math.Min(Width, cx + reach); x++)
+        {
+            var dx = x + 0.5 - cx;
+            var dy = y + 0.5 - cy;
+            // Screen y points down, so a counter-clockwise turn on screen is a clockwise one in these coordinates.
+            var u = (dx * c - dy * s) / scaleX + source.Width / 2.0 - 0.5;
+            var v = (dx * s + dy * c) / scaleY + source.Height / 2.0 - 0.5;
+            if (u < -0.5 || v < -0.5 || u > source.Width - 0.5 || v > source.Height - 0.5) continue;
+            var sample = source.Sample(u, v);
+            if (sample.A <= 0) continue;
+            var t = (y * Width + x) * 4;
+            var keep = 1 - sample.A;
+            pixels[t] = sample.R + pixels[t] * keep;
+            pixels[t + 1] = sample.G + pixels[t + 1] * keep;
+            pixels[t + 2] = sample.B + pixels[t + 2] * keep;
+            pixels[t + 3] = sample.A + pixels[t + 3] * keep;
+        }
+    }
+
+    /// <summary>Bilinear premultiplied sample at pixel coordinates (centres at whole numbers), clamped at the edges.</summary>
+    private Rgba Sample(double u, double v)
+    {
+        var x0 = (int)Math.Floor(u);
+        var y0 = (int)Math.Floor(v);
+        var fx = u - x0;
+        var fy = v - y0;
+        double r = 0, g = 0, b = 0, a = 0;
+        for (var k = 0; k < 4; k++)
+        {
+            var px = Math.Clamp(x0 + (k & 1), 0, Width - 1);
+            var py = Math.Clamp(y0 + (k >> 1), 0, Height - 1);
+            var w = ((k & 1) == 1 ? fx : 1 - fx) * ((k >> 1) == 1 ? fy : 1 - fy);
+            var i = (py * Width + px) * 4;
+            r += pixels[i] * w;
+            g += pixels[i + 1] * w;
+            b += pixels[i + 2] * w;
+            a += pixels[i + 3] * w;
+        }
+        return new Rgba(r, g, b, a);
+    }
 }

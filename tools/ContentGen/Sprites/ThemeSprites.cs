@@ -16,10 +16,10 @@ internal static class ThemeSprites
     {
         yield return ($"{t.Id}_start", Start(t));
         for (var i = 0; i < 3; i++) yield return ($"{t.Id}_normal_{i}", Straight(t, i));
-        yield return ($"{t.Id}_conner_0_upleft", Corner(t, outerRight: true, arrowAngle: -45));
-        yield return ($"{t.Id}_conner_1_leftup", Corner(t, outerRight: false, arrowAngle: 0));
-        yield return ($"{t.Id}_conner_2_upright", Corner(t, outerRight: false, arrowAngle: 45));
-        yield return ($"{t.Id}_conner_3_rightup", Corner(t, outerRight: true, arrowAngle: 0));
+        yield return ($"{t.Id}_conner_0_upleft", Corner(t, outerRight: true, ontoDiagonal: true));
+        yield return ($"{t.Id}_conner_1_leftup", Corner(t, outerRight: false, ontoDiagonal: false));
+        yield return ($"{t.Id}_conner_2_upright", Corner(t, outerRight: false, ontoDiagonal: true));
+        yield return ($"{t.Id}_conner_3_rightup", Corner(t, outerRight: true, ontoDiagonal: false));
         yield return ($"{t.Id}_jump_start", JumpStart(t));
         yield return ($"{t.Id}_jump_end", JumpEnd(t));
         yield return ($"{t.Id}_action", Action(t));
@@ -85,7 +85,7 @@ internal static class ThemeSprites
         return c;
     }
 
-    private static Canvas Corner(Theme t, bool outerRight, double arrowAngle)
+    private static Canvas Corner(Theme t, bool outerRight, bool ontoDiagonal)
     {
         var c = new Canvas(Unit, Unit);
         const double big = 400, radius = 46;
@@ -95,7 +95,11 @@ internal static class ThemeSprites
         double cy = 8 + big;
         c.Fill(Sdf.Box(cx, cy, big, big, radius), t.Edge);
         c.Fill(Sdf.Box(cx + (outerRight ? -EdgeWidth : EdgeWidth), cy + EdgeWidth, big, big, radius - EdgeWidth), t.Road);
-        Chevron(c, 64, 70, 22, arrowAngle, 9, t.Accent);
+        // No arrow: the turn marker stands on every corner tile, and the rounded outer edge already shows the turn.
+        // One stud where the road turns onto a diagonal, two where it turns back up.
+        var sx = outerRight ? 84.0 : 44.0;
+        if (ontoDiagonal) c.Fill(Sdf.Circle(sx, 44, 6), t.Pattern);
+        else foreach (var dx in new[] { -9.0, 9.0 }) c.Fill(Sdf.Circle(sx + dx, 44, 5), t.Pattern);
         return c;
     }
 
@@ -107,8 +111,9 @@ internal static class ThemeSprites
         for (var y = 0; y < Unit; y += 32)
         foreach (var x in new[] { Left + EdgeWidth / 2, Right - EdgeWidth / 2 })
             c.Fill(Sdf.Intersect(Sdf.Box(x, 64, EdgeWidth / 2, 64), Sdf.Box(x, y + 8, 12, 6, 0, 45)), t.Accent);
-        Chevron(c, 64, 86, 26, 0, 10, t.Accent);
-        Chevron(c, 64, 52, 26, 0, 10, t.Accent.Lighter(0.3));
+        // Chevrons at both ends, clear of the turn marker that stands in the middle of the tile.
+        Chevron(c, 64, 108, 18, 0, 8, t.Accent);
+        Chevron(c, 64, 24, 18, 0, 8, t.Accent.Lighter(0.3));
         return c;
     }
 
