@@ -13,7 +13,8 @@ internal static class SongData
     // Release dates a day apart, so the second sort key also follows the catalogue order.
     private static readonly DateTime FirstRelease = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Unspecified);
 
-    public static byte[] Build(IReadOnlyList<TrackPlan> plans)
+    /// <param name="baseUrl">empty for built-in tracks; otherwise the address the audio (.mp3) and notes (.mid) are served from</param>
+    public static byte[] Build(IReadOnlyList<TrackPlan> plans, string baseUrl = "")
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -27,8 +28,8 @@ internal static class SongData
                 json.WriteNumber("index", i);
                 json.WriteString("id", plan.Id);
                 json.WriteString("name", plan.Name);
-                json.WriteString("urlAudio", "");
-                json.WriteString("urlMidi", "");
+                json.WriteString("urlAudio", baseUrl.Length == 0 ? "" : baseUrl + plan.Id + ".mp3");
+                json.WriteString("urlMidi", baseUrl.Length == 0 ? "" : baseUrl + plan.Id + ".mid");
                 json.WriteNumber("midiType", -1);
                 json.WriteBoolean("isPublished", true);
                 json.WriteNumber("speed", 0.135);
