@@ -47,7 +47,7 @@ public sealed class RoadAndMusicTests
         Assert.All(Songs, s =>
         {
             Assert.InRange(s.Plan.Bpm, 90, 150);
-            Assert.True(s.DurationSeconds >= 180 || s.DurationSeconds is >= 38 and <= 90, $"{s.Plan.Id}: {s.DurationSeconds} s");
+            Assert.True(s.DurationSeconds >= 180 || s.DurationSeconds is >= 40 and <= 90, $"{s.Plan.Id}: {s.DurationSeconds} s");
             Assert.True(s.Notes.Max(n => n.Tick + n.Length) <= s.TotalTicks, $"{s.Plan.Id}: a note runs past the last bar");
             var gaps = s.Road.Zip(s.Road.Skip(1), (a, b) => s.TickToSeconds(b.Tick) - s.TickToSeconds(a.Tick));
             Assert.All(gaps, g => Assert.True(g >= Composer.DensestRoadGap - 1e-9, $"{s.Plan.Id}: gap {g}"));

@@ -70,7 +70,7 @@ public sealed class BuiltInTracksTests
         var notes = RoadTimes(id);
 
         Assert.Equal(44100, clip.frequency);
-        Assert.True(clip.length is >= 35 and <= 90 || clip.length >= 180, $"{clip.length} s");
+        Assert.True(clip.length is >= 40 and <= 90 || clip.length >= 180, $"{clip.length} s");
         Assert.True(notes[^1] < clip.length - 0.5, $"last note {notes[^1]} s in a clip of {clip.length} s");
 
         var onsets = AnalysedOnsets(clip);
