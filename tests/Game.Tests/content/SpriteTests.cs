@@ -66,8 +66,9 @@ public sealed class SpriteTests
         foreach (var name in SpriteNames(id).Where(n => n.Contains("_normal") || n.Contains("small_center")))
         {
             var png = PngReader.Read(ContentFolder.Bytes($"{id}/{name}.png"));
-            Assert.Equal(128, png.Height);
-            Assert.Equal(name.Contains("small") ? 64 : 128, png.Width);
+            // One world unit at the sprite loader's 100 pixels per unit; a narrow stretch is half as wide.
+            Assert.Equal(100, png.Height);
+            Assert.Equal(name.Contains("small") ? 50 : 100, png.Width);
             // A tiled stretch shows the top row right after the bottom row: that step must be no harsher than the
             // steps between neighbouring rows inside the picture, or a seam shows every tile.
             var interior = Enumerable.Range(0, png.Height - 1).Max(y => RowStep(png, y, y + 1));

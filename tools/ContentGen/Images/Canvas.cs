@@ -9,15 +9,23 @@ internal sealed class Canvas
     // Premultiplied RGBA, so that "over" blending is one multiply-add per channel.
     private readonly double[] pixels;
 
-    public Canvas(int width, int height)
+    public Canvas(int width, int height, double scale = 1)
     {
         Width = width;
         Height = height;
+        Scale = scale;
         pixels = new double[width * height * 4];
     }
 
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>Pixels per drawing unit: shapes are given in drawing units, so one design serves any pixel size.</summary>
+    public double Scale { get; }
+
+    /// <summary>Width and height in drawing units.</summary>
+    public double DesignWidth => Width / Scale;
+    public double DesignHeight => Height / Scale;
 
     public delegate double Field(double x, double y);
 
@@ -31,9 +39,9 @@ internal sealed class Canvas
         for (var y = 0; y < Height; y++)
         for (var x = 0; x < Width; x++)
         {
-            var cx = x + 0.5;
-            var cy = y + 0.5;
-            var d = shape(cx, cy);
+            var cx = (x + 0.5) / Scale;
+            var cy = (y + 0.5) / Scale;
+            var d = shape(cx, cy) * Scale;
             if (d >= feather * 0.5) continue;
             var coverage = Math.Clamp(0.5 - d / feather, 0, 1);
             Blend(x, y, paint(cx, cy), coverage);

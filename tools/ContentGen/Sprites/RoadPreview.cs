@@ -9,8 +9,8 @@ namespace TempoTrail.Tools.ContentGen.Sprites;
 /// </summary>
 internal static class RoadPreview
 {
-    private const double Scale = 0.36; // 46 pixels per world unit
-    private const double UnitPx = ThemeSprites.Unit * Scale;
+    private const double Scale = 0.46; // 46 pixels per world unit
+    private const double UnitPx = ThemeSprites.PixelsPerUnit * Scale;
 
     public static Canvas Draw(Theme theme)
     {

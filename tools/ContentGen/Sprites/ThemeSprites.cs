@@ -3,13 +3,21 @@ using TempoTrail.Tools.ContentGen.Images;
 namespace TempoTrail.Tools.ContentGen.Sprites;
 
 /// <summary>
-/// The road pieces of one theme, drawn at 128 pixels per world unit (a road tile is one unit long). The names
+/// The road pieces of one theme. They are designed on a grid of 128 per world unit and drawn at the sprite loader's
+/// 100 pixels per unit, so a road tile is one unit long on screen. The names
 /// follow what the road builder looks for; the corner sprites are numbered so that an ordinal listing gives the
 /// order up-left, left-up, up-right, right-up.
 /// </summary>
 internal static class ThemeSprites
 {
+    /// <summary>Design units per world unit.</summary>
     public const int Unit = 128;
+
+    /// <summary>Pixels per world unit of the sprites as files: the sprite loader's default.</summary>
+    public const int PixelsPerUnit = 100;
+
+    private static Canvas New(double designWidth, double designHeight) =>
+        new((int)Math.Round(designWidth * PixelsPerUnit / Unit), (int)Math.Round(designHeight * PixelsPerUnit / Unit), PixelsPerUnit / (double)Unit);
     private const double Left = 8, Right = 120, EdgeWidth = 10;
 
     public static IEnumerable<(string Name, Canvas Image)> Draw(Theme t)
@@ -35,14 +43,14 @@ internal static class ThemeSprites
     /// edge strips; tiles seamlessly upwards.</summary>
     private static void Body(Canvas c, Theme t, double x0, double x1, double edge)
     {
-        var h = c.Height;
+        var h = c.DesignHeight;
         c.Fill(Sdf.Box((x0 + x1) / 2, h / 2.0, (x1 - x0) / 2, h), t.Edge);
         c.Fill(Sdf.Box((x0 + x1) / 2, h / 2.0, (x1 - x0) / 2 - edge, h), t.Road);
     }
 
     private static Canvas Straight(Theme t, int variant)
     {
-        var c = new Canvas(Unit, Unit);
+        var c = New(Unit, Unit);
         Body(c, t, Left, Right, EdgeWidth);
         switch (variant)
         {
@@ -71,7 +79,7 @@ internal static class ThemeSprites
 
     private static Canvas Start(Theme t)
     {
-        var c = new Canvas(Unit, Unit);
+        var c = New(Unit, Unit);
         Body(c, t, Left, Right, EdgeWidth);
         const double cell = 12.5;
         for (var row = 0; row < 2; row++)
@@ -87,7 +95,7 @@ internal static class ThemeSprites
 
     private static Canvas Corner(Theme t, bool outerRight, bool ontoDiagonal)
     {
-        var c = new Canvas(Unit, Unit);
+        var c = New(Unit, Unit);
         const double big = 400, radius = 46;
         // A box far larger than the tile with only its one outer corner inside: the other sides stay open and
         // meet the neighbouring pieces.
@@ -105,7 +113,7 @@ internal static class ThemeSprites
 
     private static Canvas JumpStart(Theme t)
     {
-        var c = new Canvas(Unit, Unit);
+        var c = New(Unit, Unit);
         Body(c, t, Left, Right, EdgeWidth);
         // Hazard marks on both edges tell the player this step is a jump, not a turn.
         for (var y = 0; y < Unit; y += 32)
@@ -119,7 +127,7 @@ internal static class ThemeSprites
 
     private static Canvas JumpEnd(Theme t)
     {
-        var c = new Canvas(Unit, 40);
+        var c = New(Unit, 40);
         var bar = Sdf.Box(64, 20, 56, 14, 7);
         c.Fill(bar, t.Edge);
         for (var x = -16; x < 150; x += 24)
@@ -129,7 +137,7 @@ internal static class ThemeSprites
 
     private static Canvas Action(Theme t)
     {
-        var c = new Canvas(64, 64);
+        var c = New(64, 64);
         c.Fill(Sdf.Circle(32, 32, 27), t.Accent.WithAlpha(0.25));
         c.Fill(Sdf.Ring(32, 32, 22, 5), t.Accent);
         c.Fill(Sdf.Circle(32, 32, 10), Rgba.White);
@@ -139,7 +147,7 @@ internal static class ThemeSprites
 
     private static Canvas Narrow(Theme t, int variant)
     {
-        var c = new Canvas(64, Unit);
+        var c = New(64, Unit);
         Body(c, t, 6, 58, 6);
         if (variant == 0) c.Fill(Sdf.Box(32, 64, 3, 16, 3), t.Pattern);
         else foreach (var y in new[] { 32.0, 96.0 }) c.Fill(Sdf.Circle(32, y, 5), t.Pattern);
@@ -148,7 +156,7 @@ internal static class ThemeSprites
 
     private static Canvas NarrowCap(Theme t, bool roundBottom)
     {
-        var c = new Canvas(64, 32);
+        var c = New(64, 32);
         const double big = 200;
         var cy = roundBottom ? 28 - big : 4 + big;
         c.Fill(Sdf.Box(32, cy, 26, big, 24), t.Edge);
@@ -158,7 +166,7 @@ internal static class ThemeSprites
 
     private static Canvas Decor(Theme t, int variant)
     {
-        var c = new Canvas(64, 64);
+        var c = New(64, 64);
         var a = variant == 0 ? t.DecoA : t.DecoB;
         var b = variant == 0 ? t.DecoB : t.DecoA;
         c.Fill(Sdf.Ellipse(32, 54, 22, 6), Rgba.Black.WithAlpha(0.18));
