@@ -41,7 +41,7 @@ public class ApplicationTests
         using var host = new HeadlessHost();
         using var _ = PlayerPrefs.Override(new PreferenceStore(null));
         var quitter = new GameObject("q").AddComponent<QuitAtFrame>();
-        Assert.Equal(0, host.Run(new Backends.HostOptions { Frames = 100 }));
+        Assert.Equal(0, host.Run(new TempoTrail.Engine.Backends.HostOptions { Frames = 100 }));
         Assert.Equal(5, FrameTime.frameCount);
         Assert.True(quitter.quitSeen);
     }

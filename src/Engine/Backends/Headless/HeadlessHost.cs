@@ -1,5 +1,6 @@
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Engine.Preferences;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.Time;
 
@@ -15,9 +16,14 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     public const double FrameSeconds = 1.0 / 60.0;
 
     private readonly IDisposable? clockScope;
+    private readonly IDisposable? preferencesScope;
     private readonly bool ownsWorld;
 
-    /// <summary>A host with a fresh world and a manual clock on this async flow, until disposed.</summary>
+    /// <summary>
+    /// A host with a fresh world, a manual clock and an in-memory preference store on this async flow, until
+    /// disposed, so a test never writes the player's real preference file. A test that needs the file overrides
+    /// <see cref="PlayerPrefs"/> after making the host.
+    /// </summary>
     public HeadlessHost() : this(World.Scope(), new ManualClock(), scoped: true) { }
 
     private HeadlessHost(World world, ManualClock clock, bool scoped)
@@ -25,7 +31,11 @@ public sealed class HeadlessHost : IGameHost, IDisposable
         World = world;
         Clock = clock;
         ownsWorld = scoped;
-        if (scoped) clockScope = Time.Clock.Override(clock);
+        if (scoped)
+        {
+            clockScope = Time.Clock.Override(clock);
+            preferencesScope = PlayerPrefs.Override(new PreferenceStore(null));
+        }
         World.IsHeadless = true;
         World.Renderer = Renderer;
     }
@@ -73,6 +83,7 @@ public sealed class HeadlessHost : IGameHost, IDisposable
 
     public void Dispose()
     {
+        preferencesScope?.Dispose();
         clockScope?.Dispose();
         if (ownsWorld) World.Dispose();
     }

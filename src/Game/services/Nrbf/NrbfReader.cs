@@ -54,9 +54,14 @@ internal sealed class NrbfReader
         {
             var type = (RecordType)source.Byte();
             if (type == RecordType.MessageEnd) break;
+            if (type == RecordType.BinaryLibrary)
+            {
+                ReadLibrary();
+                continue;
+            }
             var value = ReadRecord(type, 0);
             if (value.Kind != ValueKind.Reference || !value.Defined)
-                throw source.Fail("record " + type + " outside an object");
+                throw source.Fail("a " + type + " record outside an object");
         }
 
         if (!nodes.TryGetValue(rootId, out var root)) throw new NrbfFormatException("the root object " + rootId + " is missing");

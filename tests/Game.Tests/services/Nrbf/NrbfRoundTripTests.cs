@@ -72,4 +72,26 @@ public class NrbfRoundTripTests
 
         RecordAssert.Same(record.stages, back.stages);
     }
+
+    [Fact]
+    public void A_null_entry_inside_a_list_stays_in_its_place()
+    {
+        var record = RecordBuilder.Full(stages: 0);
+        record.stages.AddRange([RecordBuilder.Stage(0), null!, RecordBuilder.Stage(2)]);
+
+        var back = (UserData)NrbfReader.Read(NrbfWriter.Write(record), typeof(UserData));
+
+        Assert.Equal(3, back.stages.Count);
+        Assert.Null(back.stages[1]);
+        RecordAssert.Same(record, back);
+    }
+
+    [Fact]
+    public void Bytes_after_the_end_record_are_ignored()
+    {
+        var record = RecordBuilder.Full();
+        var data = NrbfWriter.Write(record).Concat(new byte[] { 0xDE, 0xAD, 0xBE, 0xEF }).ToArray();
+
+        RecordAssert.Same(record, NrbfReader.Read(data, typeof(UserData)));
+    }
 }

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Raylib_cs;
+using TempoTrail.Engine.Core;
+using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Engine.Files;
+using TempoTrail.Engine.Input;
+using RL = Raylib_cs.Raylib;
+
+namespace TempoTrail.Engine.Backends.Raylib;
+
+/// <summary>
+/// The window backend: a resizable portrait window (540 x 960) showing the game view letterboxed to 9:16 at 60 frames
+/// per second. Minimising or losing focus pauses the application; the close button runs the quit path before the
+/// window closes.
+/// </summary>
+public sealed class RaylibHost : IGameHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private static readonly (KeyboardKey Key, InputKey As)[] keys =
+    [
+        (KeyboardKey.Space, InputKey.Space),
+        (KeyboardKey.Enter, InputKey.Enter),
+        (KeyboardKey.KpEnter, InputKey.Enter),
+        (KeyboardKey.Up, InputKey.Up),
+        (KeyboardKey.Escape, InputKey.Escape),
+        (KeyboardKey.Backspace, InputKey.Backspace),
+    ];
+
+    private readonly RaylibRenderer renderer = new();
+    private int viewWidth, viewHeight, viewLeft, viewTop;
+
+    public int Run(HostOptions options)
+    {
+        var world = World.Current;
+        if (!HasDisplay())
+        {
+            // raylib 5.5 crashes inside InitWindow when GLFW finds no display, so the check comes first.
+            EngineConsole.Error("[Window] no display to open a window on (DISPLAY is not set); run with --headless --frames N, or under xvfb-run");
+            return 3;
+        }
+        world.IsHeadless = false;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(DefaultWidth, DefaultHeight, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            EngineConsole.Error("[Window] no window could be opened (is there a display?)");
+            return 3;
+        }
+        var exitCode = 0;
+        try
+        {
+            // Escape is the game's back key, not a way out.
+            RL.SetExitKey(KeyboardKey.Null);
+            RL.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
+            var fps = world.time.targetFrameRate;
+            RL.SetTargetFPS(fps);
+            world.Renderer = renderer;
+            exitCode = Loop(world, options, ref fps);
+        }
+        finally
+        {
+            // The quit path runs while the window still stands, so a save that fails can still be reported.
+            Application.RunQuitPath();
+            if (viewWidth > 0) RL.UnloadRenderTexture(renderer.Target);
+            RL.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private int Loop(World world, HostOptions options, ref int fps)
+    {
+        var last = Time.Clock.Seconds;
+        var frame = 0;
+        var exitCode = 0;
+        while (!RL.WindowShouldClose() && !world.quitRequested)
+        {
+            if (world.time.targetFrameRate != fps)
+            {
+                fps = world.time.targetFrameRate;
+                RL.SetTargetFPS(fps);
+            }
+            var minimised = RL.IsWindowMinimized();
+            var focused = RL.IsWindowFocused();
+            Application.NotifyFocus(focused);
+            Application.NotifyPause(minimised || !focused);
+
+            FitView(world);
+            FeedInput();
+
+            var now = Time.Clock.Seconds;
+            var delta = options.FixedStep ? 1.0 / 60.0 : now - last;
+            last = now;
+            world.Loop.RunFrame(delta);
+            frame++;
+
+            if (options.ScreenshotPath != null && frame == options.Frames && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
+
+            RL.BeginDrawing();
+            RL.ClearBackground(new Color(0, 0, 0, 255));
+            RL.DrawTexturePro(
+                renderer.Target.Texture,
+                new Rectangle(0, 0, viewWidth, -viewHeight), // render targets are stored upside down
+                new Rectangle(viewLeft, viewTop, viewWidth, viewHeight),
+                Vector2.Zero, 0f, new Color(255, 255, 255, 255));
+            RL.EndDrawing();
+
+            if (options.Frames is { } n && frame >= n) break;
+        }
+        return exitCode;
+    }
+
+    /// <summary>False on Linux and the BSDs when neither an X11 nor a Wayland display is named.</summary>
+    public static bool HasDisplay()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+               || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>The largest 9:16 view that fits the window, centred; the render target follows its size.</summary>
+    private void FitView(World world)
+    {
+        var (left, top, width, height) = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), DefaultWidth, DefaultHeight);
+        viewLeft = left;
+        viewTop = top;
+        if (width == viewWidth && height == viewHeight) return;
+        if (viewWidth > 0) RL.UnloadRenderTexture(renderer.Target);
+        renderer.Target = RL.LoadRenderTexture(width, height);
+        viewWidth = width;
+        viewHeight = height;
+        world.ScreenWidth = width;
+        world.ScreenHeight = height;
+    }
+
+    private void FeedInput()
+    {
+        var mouse = RL.GetMousePosition();
+        var position = new Vector2(mouse.X - viewLeft, mouse.Y - viewTop);
+        var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        var released = RL.IsMouseButtonReleased(MouseButton.Left);
+        // A press and release inside one frame still reach the game as a tap.
+        if (pressed) TempoTrail.Engine.Input.Input.FeedPointer(true, position);
+        if (released) TempoTrail.Engine.Input.Input.FeedPointer(false, position);
+        if (!pressed && !released) TempoTrail.Engine.Input.Input.FeedPointer(RL.IsMouseButtonDown(MouseButton.Left), position);
+        TempoTrail.Engine.Input.Input.FeedPointerPosition(position);
+        foreach (var (key, @as) in keys)
+        {
+            if (RL.IsKeyPressed(key)) TempoTrail.Engine.Input.Input.FeedKey(@as, true);
+            if (RL.IsKeyReleased(key)) TempoTrail.Engine.Input.Input.FeedKey(@as, false);
+        }
+    }
+
+    /// <summary>Saves the game view as a PNG through the atomic writer.</summary>
+    private unsafe bool SaveScreenshot(string path)
+    {
+        var image = RL.LoadImageFromTexture(renderer.Target.Texture);
+        try
+        {
+            RL.ImageFlipVertical(ref image);
+            int size;
+            byte* data;
+            fixed (byte* ext = ".png\0"u8) data = RL.ExportImageToMemory(image, (sbyte*)ext, &size);
+            if (data == null || size <= 0)
+            {
+                EngineConsole.Error("[Window] the screenshot could not be encoded");
+                return false;
+            }
+            try
+            {
+                AtomicFile.WriteAllBytes(path, new ReadOnlySpan<byte>(data, size));
+            }
+            finally
+            {
+                RL.MemFree(data);
+            }
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineConsole.Error("[Window] the screenshot could not be saved to " + path + ": " + ex.Message);
+            return false;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+}

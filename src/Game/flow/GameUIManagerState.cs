@@ -1,0 +1,25 @@
+using TempoTrail.Engine.Time;
+
+namespace TempoTrail.Game.Flow;
+
+/// <summary>The class-wide state of the game controller, held as one object so a test can swap all of it at once.</summary>
+public sealed class GameUIManagerState
+{
+    public int MaxCountTrackOpen = 10;
+    public GameUIManager? instance;
+    public TrackLagu? curTrack;
+    public Stage? curStage;
+    public GameUIManager.OnGameStatusDelegate? OnGameStatusChanged;
+    public bool easyMode;
+    public int installVersion;
+    public int buildVersion;
+    public UserData? UserData;
+    public DateTime lastOpen = Clock.Now;
+    public double lastHoursAgo;
+    public bool isFirstOpen;
+    public float speedStep = 0.002f;
+    public float speedMin = 0.12f;
+    public float speedMax = 0.18f;
+    public int newTrackUnlock;
+    public bool AdsRewarded;
+}

@@ -1,0 +1,25 @@
+using TempoTrail.Engine.Backends.Headless;
+using TempoTrail.Engine.Rendering;
+using TempoTrail.Engine.Scene;
+using TempoTrail.Game.Scenes;
+
+namespace TempoTrail.Game.Tests.Scenes;
+
+public class SplashScreenTests
+{
+    [Fact]
+    public void TheFirstSceneShowsTheGamesNameAndLightsOneTilePerBeat()
+    {
+        using var host = new HeadlessHost();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(0);
+        host.Step();
+        Assert.Contains(SplashScreen.Title, host.Renderer.Texts);
+
+        var lit = new SplashScreen().lit;
+        int LitTile() => host.Renderer.LastFrame.OfType<DrawCommand.Rectangle>().ToList().FindIndex(r => r.Color == lit);
+        var first = LitTile();
+        host.Step(30); // half a second: one beat
+        Assert.Equal((first + 1) % 8, LitTile());
+    }
+}

@@ -1,5 +1,0 @@
-namespace TempoTrail.Window.Tests;
-
-internal static class WindowTestAssembly
-{
-}
