@@ -1,4 +1,6 @@
 using System.Text.Json;
+using TempoTrail.Engine.Rendering;
+using TempoTrail.Engine.Resources;
 
 namespace TempoTrail.Game.Tests.Content;
 
@@ -14,9 +16,12 @@ public sealed class SpriteTests
         return data;
     }
 
-    /// <summary>Sprite names of a theme folder in the order an ordinal listing gives.</summary>
-    private static List<string> SpriteNames(string folder) =>
-        Directory.GetFiles(ContentFolder.Resource(folder), "*.png").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToList()!;
+    /// <summary>Sprite names of a theme folder as the engine's sprite loader lists the folder.</summary>
+    private static List<string> SpriteNames(string folder)
+    {
+        using var root = Resources.OverrideRoot(ContentFolder.Resources);
+        return SpriteLoader.LoadAll(folder).Select(s => s.Name).ToList();
+    }
 
     [Fact]
     public void At_least_four_themes_each_with_its_colour_cycles()
