@@ -31,7 +31,7 @@ internal static class SongData
                 json.WriteString("urlAudio", baseUrl.Length == 0 ? "" : baseUrl + plan.Id + ".mp3");
                 json.WriteString("urlMidi", baseUrl.Length == 0 ? "" : baseUrl + plan.Id + ".mid");
                 json.WriteNumber("midiType", -1);
-                json.WriteBoolean("isPublished", true);
+                json.WriteBoolean("isPublished", false);
                 json.WriteNumber("speed", 0.135);
                 json.WriteNumber("level", 0);
                 json.WriteNumber("smoothCam", 5);
