@@ -5,5 +5,17 @@ namespace TempoTrail.Bench;
 /// <summary>Runs the benchmarks named on the command line (BenchmarkDotNet's switcher).</summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // The audio drift check plays in real time for a minute; it is a measurement, not a BenchmarkDotNet benchmark.
+        if (args.Length > 0 && args[0] == "audio-drift")
+        {
+            return AudioDriftCheck.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60);
+        }
+
+        if (args.Length > 0 && args[0] == "audio-smoke") return AudioDeviceSmoke.Run();
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

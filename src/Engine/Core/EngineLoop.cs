@@ -17,6 +17,10 @@ public sealed class EngineLoop
 
     private readonly World world;
     private readonly List<IFrameSystem>[] systems;
+    // Per stage, the systems as they stood when the stage began; rebuilt only after a registration changes, so a
+    // system may add or remove systems (itself included) while its stage runs: one added starts with the next run
+    // of the stage, one removed does not run again.
+    private readonly IFrameSystem[]?[] running;
 
     // Reused every frame so a warmed-up frame allocates nothing.
     private readonly List<Component> snapshot = new();
@@ -28,6 +32,7 @@ public sealed class EngineLoop
         this.world = world;
         systems = new List<IFrameSystem>[stages.Length];
         for (var i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
+        running = new IFrameSystem[]?[stages.Length];
     }
 
     /// <summary>Plugs <paramref name="system"/> into the current world's frame at <paramref name="stage"/>; dispose to remove it.</summary>
@@ -39,9 +44,9 @@ public sealed class EngineLoop
     public IDisposable Add(FrameStage stage, IFrameSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
-        var list = systems[(int)stage];
-        list.Add(system);
-        return new Registration(list, system);
+        systems[(int)stage].Add(system);
+        running[(int)stage] = null;
+        return new Registration(this, stage, system);
     }
 
     /// <summary>True while a frame runs (scene loads requested meanwhile wait for its end).</summary>
@@ -178,10 +183,10 @@ public sealed class EngineLoop
 
     private void RunSystems(FrameStage stage)
     {
-        var list = systems[(int)stage];
-        for (var i = 0; i < list.Count; i++)
+        var list = running[(int)stage] ??= systems[(int)stage].ToArray();
+        foreach (var system in list)
         {
-            var system = list[i];
+            if (running[(int)stage] != list && !systems[(int)stage].Contains(system)) continue; // removed meanwhile
             try { system.Run(stage); }
             catch (Exception ex) { EngineConsole.Error("[" + system.GetType().Name + " at " + stage + "] " + ex); }
         }
@@ -192,8 +197,13 @@ public sealed class EngineLoop
         public void Run(FrameStage stage) => run();
     }
 
-    private sealed class Registration(List<IFrameSystem> list, IFrameSystem system) : IDisposable
+    private void Remove(FrameStage stage, IFrameSystem system)
     {
-        public void Dispose() => list.Remove(system);
+        if (systems[(int)stage].Remove(system)) running[(int)stage] = null;
+    }
+
+    private sealed class Registration(EngineLoop loop, FrameStage stage, IFrameSystem system) : IDisposable
+    {
+        public void Dispose() => loop.Remove(stage, system);
     }
 }

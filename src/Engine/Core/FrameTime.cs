@@ -5,8 +5,11 @@ public static class FrameTime
 {
     private static TimeState State => World.Current.time;
 
-    /// <summary>Scaled seconds since the previous frame, capped at 1/3 s before scaling; the fixed step inside FixedUpdate.</summary>
-    public static float deltaTime => (float)(State.inFixedTimeStep ? State.fixedDeltaTime * State.timeScale : State.deltaTime);
+    /// <summary>
+    /// Scaled seconds since the previous frame, capped at 1/3 s before scaling. Inside FixedUpdate it is the fixed
+    /// step: the time scale already decides how many steps run, so each one covers a whole step of scaled time.
+    /// </summary>
+    public static float deltaTime => (float)(State.inFixedTimeStep ? State.fixedDeltaTime : State.deltaTime);
 
     /// <summary>The scaled delta averaged over the last few frames.</summary>
     public static float smoothDeltaTime => (float)State.smoothDeltaTime;

@@ -10,7 +10,6 @@ public sealed class RoutineHandle
     internal object? waitValue;
     internal double waitUntil;
     internal int yieldFrame;
-    internal bool yieldedAtEndOfFrame;
     internal bool stepping;
     internal bool stopRequested;
 

@@ -10,7 +10,6 @@ internal sealed class RoutineScheduler
     private readonly World world;
     private readonly List<RoutineHandle> active = new();
     private readonly List<RoutineHandle> snapshot = new();
-    private bool atEndOfFrame;
 
     public RoutineScheduler(World world) => this.world = world;
 
@@ -99,21 +98,19 @@ internal sealed class RoutineScheduler
 
     public void StepEndOfFrame()
     {
-        var frame = world.time.frameCount;
         snapshot.Clear();
         snapshot.AddRange(active);
-        atEndOfFrame = true;
         try
         {
             foreach (var h in snapshot)
             {
                 if (h.isDone || h.wait != RoutineHandle.WaitKind.EndOfFrame) continue;
-                if (h.yieldFrame < frame || !h.yieldedAtEndOfFrame) Step(h);
+                // Each routine is visited once per stage, so one that waits again for the end of the frame goes on at the next one.
+                Step(h);
             }
         }
         finally
         {
-            atEndOfFrame = false;
             snapshot.Clear();
         }
         active.RemoveAll(static h => h.isDone);
@@ -159,7 +156,6 @@ internal sealed class RoutineScheduler
             var yielded = top.Current;
             h.waitValue = yielded;
             h.yieldFrame = time.frameCount;
-            h.yieldedAtEndOfFrame = atEndOfFrame;
             switch (yielded)
             {
                 case IEnumerator nested:

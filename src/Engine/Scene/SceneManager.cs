@@ -6,7 +6,8 @@ namespace TempoTrail.Engine.Scene;
 /// <summary>
 /// Scenes are code: a builder registered under a name makes the scene's objects. Build indices follow the order of
 /// registration. A load requested during a frame happens at the frame's end (after deferred destroys), so the frame
-/// that asked finishes on the old scene; a load requested between frames happens at once.
+/// that asked finishes on the old scene; a load requested between frames happens at once, unless a scene builder
+/// asked for it, which waits for the end of the next frame.
 /// </summary>
 public static class SceneManager
 {
@@ -56,7 +57,8 @@ public static class SceneManager
             EngineConsole.Error("[SceneManager] no scene with build index " + buildIndex);
             return;
         }
-        if (world.loop.InFrame) world.scenes.pendingLoad = (buildIndex, mode);
+        // A load asked for by a scene that is still being built waits too, so it cannot unload that scene half-made.
+        if (world.loop.InFrame || world.scenes.building != null) world.scenes.pendingLoad = (buildIndex, mode);
         else world.scenes.Load(world, buildIndex, mode);
     }
 

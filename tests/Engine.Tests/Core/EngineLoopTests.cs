@@ -93,6 +93,25 @@ public class EngineLoopTests
         Assert.Equal(2, runs);
     }
 
+    [Fact]
+    public void SystemsMayAddAndRemoveSystemsWhileTheirStageRuns()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        IDisposable? second = null;
+        var added = false;
+        EngineLoop.Register(FrameStage.EarlyUpdate, () =>
+        {
+            log.Add("first");
+            second?.Dispose();
+            if (!added) EngineLoop.Register(FrameStage.EarlyUpdate, () => log.Add("added"));
+            added = true;
+        });
+        second = EngineLoop.Register(FrameStage.EarlyUpdate, () => log.Add("second"));
+        host.Step(2);
+        Assert.Equal(["first", "first", "added"], log);
+    }
+
     private sealed class Staged : Component, IDrawable
     {
         public List<string> log = new();

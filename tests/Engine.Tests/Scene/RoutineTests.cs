@@ -68,6 +68,43 @@ public class RoutineTests
         Assert.Equal(resumeFrame, resumedAt);
     }
 
+    [Theory]
+    [InlineData("frame")]
+    [InlineData("until")]
+    [InlineData("while")]
+    public void ARoutineStartedDuringUpdateResumesOnTheNextFrameNotLaterInTheSameOne(string wait)
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var starter = owner.gameObject.AddComponent<StartsInUpdate>();
+        starter.wait = wait switch
+        {
+            "until" => new WaitUntil(() => true),
+            "while" => new WaitWhile(() => false),
+            _ => null,
+        };
+        host.Step(3);
+        Assert.Equal(["start 1", "resume 2"], starter.log);
+    }
+
+    private sealed class StartsInUpdate : Component
+    {
+        public object? wait;
+        public List<string> log = new();
+
+        public override void Update()
+        {
+            if (FrameTime.frameCount == 1) StartRoutine(Run());
+        }
+
+        private IEnumerator Run()
+        {
+            log.Add("start " + FrameTime.frameCount);
+            yield return wait;
+            log.Add("resume " + FrameTime.frameCount);
+        }
+    }
+
     [Fact]
     public void ScaledWaitNeverEndsWhileTimeIsFrozen()
     {

@@ -70,6 +70,35 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void AnAsyncLoadAllowedFromTheStartIsReadyOneFrameBeforeItIsDone()
+    {
+        using var host = new HeadlessHost();
+        RegisterTwo(new List<string>());
+        var op = SceneManager.LoadSceneAsync(1)!;
+        host.Step();
+        Assert.Equal((0.9f, false), (op.progress, op.isDone));
+        host.Step();
+        Assert.Equal((1f, true), (op.progress, op.isDone));
+    }
+
+    [Fact]
+    public void ASceneThatLoadsAnotherWhileBeingBuiltIsBuiltWholeFirst()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register("Launch", () =>
+        {
+            new GameObject("first");
+            SceneManager.LoadScene("Home");
+            new GameObject("second");
+        });
+        SceneManager.Register("Home", () => new GameObject("home"));
+        SceneManager.LoadScene("Launch");
+        Assert.Equal(["first", "second"], SceneManager.GetActiveScene().GetRootGameObjects().Select(o => o.name));
+        host.Step();
+        Assert.Equal(["home"], SceneManager.GetActiveScene().GetRootGameObjects().Select(o => o.name));
+    }
+
+    [Fact]
     public void AdditiveLoadKeepsTheActiveScene()
     {
         using var host = new HeadlessHost();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
@@ -50,6 +51,9 @@ public sealed class RaylibHost : IGameHost
             return 3;
         }
         var exitCode = 0;
+        // Sound plays through the default device; without one the game runs silent on the same clocks.
+        AudioSystem.StartDevice();
+        var audio = AudioSystem.AttachToFrameLoop();
         try
         {
             // Escape is the game's back key, not a way out.
@@ -64,6 +68,8 @@ public sealed class RaylibHost : IGameHost
         {
             // The quit path runs while the window still stands, so a save that fails can still be reported.
             Application.RunQuitPath();
+            audio.Dispose();
+            AudioSystem.Shutdown();
             if (viewWidth > 0) RL.UnloadRenderTexture(renderer.Target);
             RL.CloseWindow();
         }

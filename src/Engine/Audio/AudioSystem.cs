@@ -1,0 +1,91 @@
+using System.Numerics;
+using TempoTrail.Engine.Backends.Headless;
+using TempoTrail.Engine.Backends.Raylib;
+using TempoTrail.Engine.Core;
+using TempoTrail.Engine.Diagnostics;
+
+namespace TempoTrail.Engine.Audio;
+
+/// <summary>
+/// The game's audio: owns the sound device (or the silent stand-in) and every source, and advances them once per
+/// frame through <see cref="Update"/>. Starts silent; the app opens the device with <see cref="StartDevice"/>.
+/// </summary>
+public static class AudioSystem
+{
+    private static readonly Ambient<AudioWorld> current = new(new AudioWorld(new SilentAudioBackend()));
+
+    public static AudioWorld Current => current.Value;
+
+    /// <summary>False when the game runs silent (no sound card, or headless).</summary>
+    public static bool HasDevice => current.Value.Backend.HasDevice;
+
+    public static SoundCache Sounds => current.Value.Sounds;
+
+    public static IReadOnlyList<AudioSource> Sources => current.Value.Sources;
+
+    public static AudioSource CreateSource(AudioClip? clip = null) => current.Value.CreateSource(clip);
+
+    /// <inheritdoc cref="AudioWorld.PlayClipAt"/>
+    public static AudioSource PlayClipAt(AudioClip clip, Vector3 position, float volume = 1) => current.Value.PlayClipAt(clip, position, volume);
+
+    /// <summary>
+    /// Plugs <see cref="Update"/> into the current world's frame, early (before Update reads positions), fed with the
+    /// frame's unscaled delta: music keeps real time whatever the time scale. Dispose to unplug.
+    /// </summary>
+    public static IDisposable AttachToFrameLoop()
+    {
+        var world = World.Current;
+        return EngineLoop.Register(FrameStage.EarlyUpdate, () => Update(world.time.unscaledDeltaTime));
+    }
+
+    /// <summary>Advances all sources by one frame of unscaled time (seconds); the frame loop calls this once per frame.</summary>
+    public static void Update(double unscaledDeltaSeconds) => current.Value.Update(unscaledDeltaSeconds);
+
+    /// <summary>
+    /// Opens the sound device and plays through it; without one (no sound card, no sound server) the game runs silent
+    /// and says so once on the console. Returns whether a device opened.
+    /// </summary>
+    public static bool StartDevice()
+    {
+        // Close what is open first: raylib has one device, and closing an old backend after opening anew would close it.
+        Shutdown();
+        var device = RaylibAudioBackend.TryOpen(out var reason);
+        if (device is null)
+        {
+            EngineConsole.Warning($"Audio: {reason}; the game runs silent.");
+            Start(new SilentAudioBackend());
+            return false;
+        }
+
+        Start(device);
+        return true;
+    }
+
+    /// <summary>Replaces the app-wide backend, closing the old one with its sources.</summary>
+    public static void Start(IAudioBackend backend)
+    {
+        var old = current.Value;
+        current.SetGlobal(new AudioWorld(backend));
+        old.Dispose();
+    }
+
+    /// <summary>Stops every source and closes the device (at quit).</summary>
+    public static void Shutdown() => Start(new SilentAudioBackend());
+
+    /// <summary>Gives this async flow (a test) its own audio world on <paramref name="backend"/> until disposed.</summary>
+    public static IDisposable Override(IAudioBackend backend)
+    {
+        var world = new AudioWorld(backend);
+        var restore = current.Override(world);
+        return new Scope(world, restore);
+    }
+
+    private sealed class Scope(AudioWorld world, IDisposable restore) : IDisposable
+    {
+        public void Dispose()
+        {
+            restore.Dispose();
+            world.Dispose();
+        }
+    }
+}
