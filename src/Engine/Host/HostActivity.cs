@@ -49,6 +49,8 @@ public sealed class HostActivity
     private double screenShownAt;
     private double advertSeconds;
 
+    internal readonly CountdownTexts countdownTexts = new();
+
     private HostActivity(World world)
     {
         this.world = world;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TempoTrail.Engine.Rendering;
 
@@ -87,7 +86,7 @@ public readonly struct HostOverlay
         switch (screen)
         {
             case HostScreen.Interstitial or HostScreen.HouseAdvert or HostScreen.RewardedVideo:
-                DrawAdvert(renderer, screen, host.AdvertSecondsLeft, host.AdvertSeconds);
+                DrawAdvert(renderer, screen, host.AdvertSecondsLeft, host.AdvertSeconds, host.countdownTexts);
                 return;
         }
         if (host.BannerVisible) DrawBanner(renderer, Banner(host.BannerType, host.BannerPlacement));
@@ -111,7 +110,7 @@ public readonly struct HostOverlay
         Centred(renderer, "banner of the simulated host", strip.Centre + new Vector2(0, 9 * dp), 9 * dp, Ink);
     }
 
-    private void DrawAdvert(IRenderer renderer, HostScreen kind, double secondsLeft, double seconds)
+    private void DrawAdvert(IRenderer renderer, HostScreen kind, double secondsLeft, double seconds, CountdownTexts texts)
     {
         renderer.FillRectangle(0, 0, width, height, AdvertBackground);
         var (title, panel) = kind switch
@@ -126,17 +125,14 @@ public readonly struct HostOverlay
         renderer.FillRectangle(p.X, p.Y, p.Width, p.Height, panel);
         // Diagonal steps stand for the advert's moving picture, so a screenshot shows more than a flat block.
         var step = p.Width / 8f;
+        var shade = new Color(panel.r * 0.7f, panel.g * 0.7f, panel.b * 0.7f);
         for (var i = 0; i < 8; i++)
-            renderer.FillRectangle(p.X + i * step, p.Y + p.Height - (i + 1) * p.Height / 10f, step, (i + 1) * p.Height / 10f, panel with { a = 1f, r = panel.r * 0.7f, g = panel.g * 0.7f, b = panel.b * 0.7f });
+            renderer.FillRectangle(p.X + i * step, p.Y + p.Height - (i + 1) * p.Height / 10f, step, (i + 1) * p.Height / 10f, shade);
         Centred(renderer, "Test advert", p.Centre - new Vector2(0, 40 * dp), 22 * dp, Color.white);
         Centred(renderer, "shown by the simulated host", p.Centre - new Vector2(0, 12 * dp), 12 * dp, Color.white);
 
-        // Whole seconds still to wait, rounded up: 4.2 s left reads "5".
-        var whole = (int)Math.Ceiling(secondsLeft - 1e-9);
-        Centred(renderer, whole.ToString(CultureInfo.InvariantCulture), new Vector2(width / 2f, height * 0.68f), 64 * dp, Color.white);
-        var line = kind == HostScreen.RewardedVideo
-            ? whole > 0 ? "Reward in " + whole.ToString(CultureInfo.InvariantCulture) + " s" : "Reward earned: close to collect"
-            : whole > 0 ? "Advert ends in " + whole.ToString(CultureInfo.InvariantCulture) + " s" : "Advert ended";
+        var (digit, line) = texts.For(kind, secondsLeft);
+        Centred(renderer, digit, new Vector2(width / 2f, height * 0.68f), 64 * dp, Color.white);
         Centred(renderer, line, new Vector2(width / 2f, height * 0.79f), 16 * dp, Color.white);
 
         var bar = ProgressBar;
