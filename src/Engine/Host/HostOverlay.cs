@@ -6,7 +6,7 @@ namespace TempoTrail.Engine.Host;
 /// <summary>
 /// The host's own window over the game, drawn with plain rectangles and text: the banner strip, the full-screen
 /// advert with its countdown, progress bar and close button, and the two dialogs. Sizes are phone density-independent
-/// pixels scaled so that 360 of them span the view, the width advert formats are specified in.
+/// pixels scaled so that 360 of them span the view, the width advert sizes are given in.
 /// </summary>
 public readonly struct HostOverlay
 {
