@@ -1,4 +1,6 @@
+using System.Collections;
 using Pelvorin.Data;
+using TempoTrail.Engine.Resources;
 using TempoTrail.Engine.Scene;
 using TempoTrail.Game.Services;
 using Tonwick;
@@ -26,6 +28,40 @@ public partial class MidiHelper : Component
     public static MidiHelper? instance { get; private set; }
 
     public override void Awake() => instance = this;
+
+    /// <summary>
+    /// Routine: loads the built-in note resource <paramref name="fileName"/> and reads it as a plain MIDI file
+    /// (<see cref="MidiType.Default"/>) or as that difficulty of a content file. Calls <paramref name="actionOnLoad"/>
+    /// once: -1 with nothing when the resource cannot be loaded, else 1 with the notes, which may be empty or absent.
+    /// <paramref name="isAsync"/> makes no difference: the resource is always read off the main thread.
+    /// </summary>
+    public static IEnumerator DoLoadMidi(Action<float, List<NoteData>?> actionOnLoad, string? fileName, MidiType midiType, bool isAsync)
+    {
+        ArgumentNullException.ThrowIfNull(actionOnLoad);
+        var loader = WWWHelper.instance;
+        if (loader == null)
+        {
+            UILog.LogError("[DoLoadMidi] " + fileName + ": no content loader in the scene");
+            actionOnLoad(-1, null);
+            yield break;
+        }
+        var status = 0;
+        TextAsset? resource = null;
+        yield return loader.DoLoadResourceAsync<TextAsset>((s, asset) =>
+        {
+            status = s;
+            resource = asset;
+        }, fileName);
+        if (status != (int)WWWHelper.Status.Success || resource == null)
+        {
+            actionOnLoad(-1, null);
+            yield break;
+        }
+        List<NoteData>? notes = null;
+        if (midiType == MidiType.Default) GetNotes(n => notes = n, midiType, resource.bytes);
+        else GetNotesByOru(n => notes = n, midiType, resource.bytes);
+        actionOnLoad(1, notes);
+    }
 
     /// <summary>Plain MIDI bytes to notes: a list (possibly empty), or null when the file or its notes cannot be read.</summary>
     public static void GetNotes(Action<List<NoteData>?> actionOnDone, MidiType midiType, byte[]? data)
