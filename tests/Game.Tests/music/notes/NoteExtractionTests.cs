@@ -1,8 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using TempoTrail.Engine.Backends.Headless;
-using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Scene;
 using TempoTrail.Game.Music.Notes;
 using TempoTrail.Game.Services;
 using TempoTrail.Game.Tests.Music.Content;
@@ -18,29 +15,22 @@ namespace TempoTrail.Game.Tests.Music.Notes;
 /// </summary>
 public sealed class NoteExtractionTests : IDisposable
 {
-    private readonly ServiceScope scope = new();
-    private readonly HeadlessHost host = new();
-    private readonly List<IDisposable> scopes = [];
+    private readonly ContentFixture fixture = new();
+    private readonly IDisposable resourceRoot;
     private readonly string resources;
     private readonly string elsewhere;
-    private readonly WWWHelper loader;
 
     public NoteExtractionTests()
     {
-        resources = Directory.CreateDirectory(Path.Combine(scope.Folder, "resources", "tracks")).Parent!.FullName;
+        resources = Directory.CreateDirectory(Path.Combine(fixture.Folder, "resources", "tracks")).Parent!.FullName;
         elsewhere = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "tempotrail-local-" + Guid.NewGuid().ToString("N"))).FullName;
-        scopes.Add(WWWHelper.UseFreshState());
-        scopes.Add(TempoTrail.Engine.Resources.Resources.OverrideRoot(resources));
-        // Offline: a cached or local file must load without the network.
-        scopes.Add(Settings.Override(new Settings().With(ConnectionHelper.OfflineSetting, "true")));
-        loader = new GameObject("loader").AddComponent<WWWHelper>();
+        resourceRoot = TempoTrail.Engine.Resources.Resources.OverrideRoot(resources);
     }
 
     public void Dispose()
     {
-        for (var i = scopes.Count - 1; i >= 0; i--) scopes[i].Dispose();
-        host.Dispose();
-        scope.Dispose();
+        resourceRoot.Dispose();
+        fixture.Dispose();
         try { Directory.Delete(elsewhere, recursive: true); } catch (IOException) { }
     }
 
@@ -65,6 +55,10 @@ public sealed class NoteExtractionTests : IDisposable
         { "built-in", "tracks/song.mid", "encrypted SuperHard", "1: 9/120" },
         { "built-in", "tracks/song.mid", "missing", "-1: none" },
         { "built-in", "tracks/song.mid", "empty", "1: none" },
+        { "downloaded", "song.mid", "plain", "1: 1/60 2/62 3/64" },
+        { "downloaded", "song.mid", "encrypted Easy", "1: 3/74 6/72" },
+        { "downloaded", "song.mid", "missing", "406: none" },
+        { "downloaded", "song.mid", "empty", "404: none" },
         { "cached", "song.mid", "plain", "1: 1/60 2/62 3/64" },
         { "cached", "song.mid", "encrypted Easy", "1: 3/74 6/72" },
         { "cached", "song.mid", "missing", "401: none" },
@@ -92,10 +86,12 @@ public sealed class NoteExtractionTests : IDisposable
         {
             "built-in" => BuiltIn(name, bytes, type),
             "cached" => Cached(name, bytes, type),
+            "downloaded" => Downloaded(name, bytes, type),
             _ => Local(name, bytes),
         };
         Assert.Equal(expected, outcome);
-        if (source == "cached" && content == "empty") Assert.False(File.Exists(Path.Combine(scope.Folder, name)));
+        if (source == "cached" && content == "empty") Assert.False(File.Exists(fixture.Cache(name)));
+        if (source == "downloaded") Assert.Equal(bytes is { Length: > 0 }, File.Exists(fixture.Cache(name)));
         if (source == "local" && content == "empty") Assert.True(File.Exists(Path.Combine(elsewhere, name)));
     }
 
@@ -107,20 +103,41 @@ public sealed class NoteExtractionTests : IDisposable
         return Assert.Single(answers);
     }
 
+    /// <summary>A file in the cache loads with the device offline: no request is made.</summary>
     private string Cached(string name, byte[]? bytes, MidiType type)
     {
-        if (bytes != null) WriteFile(Path.Combine(scope.Folder, name), bytes);
-        return LoadThenRead(loader.DoGetContent<byte[]>, "http://127.0.0.1:9/tracks/" + name, name, type);
+        fixture.Reachability = NetworkReachability.NotReachable;
+        if (bytes != null) WriteFile(fixture.Cache(name), bytes);
+        return LoadThenRead(fixture.Www.DoGetContent<byte[]>, "http://127.0.0.1:9/tracks/" + name, name, type);
+    }
+
+    /// <summary>Downloaded from a loopback server into the cache, then read; a missing file is the server's 404.</summary>
+    private string Downloaded(string name, byte[]? bytes, MidiType type)
+    {
+        using var server = new LoopbackServer(async c =>
+        {
+            if (bytes == null)
+            {
+                await c.Head("404 Not Found", "Content-Length: 0", "Connection: close");
+                return;
+            }
+            await c.Head("200 OK", "Content-Length: " + bytes.Length, "Connection: close");
+            await c.Send(bytes);
+        });
+        var outcome = LoadThenRead(fixture.Www.DoGetContent<byte[]>, server.Url("/tracks/" + name), name, type);
+        Assert.Equal(1, server.Requests);
+        return outcome;
     }
 
     /// <summary>A player's own file: one whose path names ".bin" is the Easy difficulty of a content file.</summary>
     private string Local(string name, byte[]? bytes)
     {
+        fixture.Reachability = NetworkReachability.NotReachable;
         var path = Path.Combine(elsewhere, name);
         if (bytes != null) WriteFile(path, bytes);
         var type = path.Contains(".bin", StringComparison.Ordinal) ? MidiType.Easy : MidiType.Default;
         var answers = new List<string>();
-        Run(loader.DoLoadFile<byte[]>((status, data) => answers.Add(ReadNotes(status, data, type)), path, false, WWWHelper.DefaultTimeOut), () => answers.Count > 0);
+        Run(fixture.Www.DoLoadFile<byte[]>((status, data) => answers.Add(ReadNotes(status, data, type)), path, false, WWWHelper.DefaultTimeOut), () => answers.Count > 0);
         return Assert.Single(answers);
     }
 
@@ -145,21 +162,12 @@ public sealed class NoteExtractionTests : IDisposable
         status.ToString(CultureInfo.InvariantCulture) + ": " + (notes == null ? "none" :
             string.Join(" ", notes.Select(n => string.Create(CultureInfo.InvariantCulture, $"{n.atTime:0.##}/{n.noteKey}"))));
 
-    /// <summary>
-    /// Runs the routine frame by frame until it has answered. Frames of zero length: the loads read on worker threads,
-    /// and a frame count must not turn into an idle time-out on a busy machine.
-    /// </summary>
+    /// <summary>Runs the routine until it has answered and ended, then one more frame, in which a second answer would come.</summary>
     private void Run(IEnumerator routine, Func<bool> answered)
     {
-        var handle = loader.StartRoutine(routine);
-        for (var frame = 0; frame < 20000 && !(answered() && handle.isDone); frame++)
-        {
-            host.StepSeconds(0);
-            if (!answered()) Thread.Sleep(1);
-        }
-        Assert.True(answered() && handle.isDone, "the routine never ended");
-        // One more frame: a second answer would come now at the latest.
-        host.Step();
+        var handle = fixture.Www.StartRoutine(routine);
+        fixture.PumpUntil(() => answered() && handle.isDone, "the routine to answer");
+        fixture.Host.Step();
     }
 
     private static void WriteFile(string path, byte[] bytes)
