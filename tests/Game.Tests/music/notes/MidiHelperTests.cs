@@ -1,6 +1,7 @@
 using System.Globalization;
 using TempoTrail.Engine.Core;
 using TempoTrail.Game.Music.Notes;
+using TempoTrail.Game.Services;
 using TempoTrail.Game.Tests.Music.Content;
 using TempoTrail.Game.Tests.Music.Midi;
 using TempoTrail.Game.Tests.Services;
@@ -92,6 +93,20 @@ public class MidiHelperTests
         using var settings = Settings.Override(new Settings());
         var outcome = Run(done => MidiHelper.GetNotesByOru(done, (MidiHelper.MidiType)difficulty, file), scope);
         Assert.True((notes, log) == outcome, because + ": got " + outcome);
+    }
+
+    [Fact]
+    public void WithoutAContentLoaderTheBuiltInLoadFailsOnceAndSaysWhy()
+    {
+        using var scope = new ServiceScope();
+        using var host = new TempoTrail.Engine.Backends.Headless.HeadlessHost();
+        using var fresh = WWWHelper.UseFreshState();
+        var helper = new TempoTrail.Engine.Scene.GameObject("midi").AddComponent<MidiHelper>();
+        var answers = new List<(float, List<NoteData>?)>();
+        helper.StartRoutine(MidiHelper.DoLoadMidi((status, notes) => answers.Add((status, notes)), "tracks/t1.mid", MidiHelper.MidiType.Default, false));
+        host.Step(2);
+        Assert.Equal((-1f, (List<NoteData>?)null), Assert.Single(answers));
+        Assert.True(scope.Logged("[ERROR] - [DoLoadMidi] tracks/t1.mid: no content loader in the scene"));
     }
 
     [Fact]
