@@ -64,29 +64,29 @@ public partial class MidiHelper : Component
     }
 
     /// <summary>Plain MIDI bytes to notes: a list (possibly empty), or null when the file or its notes cannot be read.</summary>
-    public static void GetNotes(Action<List<NoteData>?> actionOnDone, MidiType midiType, byte[]? data)
+    public static void GetNotes(Action<List<NoteData>?>? actionOnDone, MidiType midiType, byte[]? data)
     {
         var file = data == null ? null : MidiFileReader.FromBytes(data);
         if (file == null)
         {
-            actionOnDone(null);
+            actionOnDone?.Invoke(null);
             UILog.LogError("[GetNotes] Ex: MidiFile Null");
             return;
         }
         var track = TimedNoteTrack(file);
         if (track == null)
         {
-            actionOnDone(null);
+            actionOnDone?.Invoke(null);
             UILog.LogError("[GetNotes] Ex: MidiTrack Null");
             return;
         }
         var notes = MidiUtils.MidiToNoteData(track, []);
         UILog.Log("[GetNotes]: Total: " + notes.Count + " Difficulty: " + midiType, notes.Count <= 0);
-        actionOnDone(notes);
+        actionOnDone?.Invoke(notes);
     }
 
     /// <summary>Content bytes (encrypted or not) to the notes of difficulty <paramref name="midiType"/>: a non-empty list, or null.</summary>
-    public static void GetNotesByOru(Action<List<NoteData>?> actionOnDone, MidiType midiType, byte[]? data)
+    public static void GetNotesByOru(Action<List<NoteData>?>? actionOnDone, MidiType midiType, byte[]? data)
     {
         // The loader's callbacks only note the outcome, so the caller hears exactly once even if both were to fire.
         List<NoteData>? result = null;
@@ -108,7 +108,7 @@ public partial class MidiHelper : Component
             UILog.LogError("[GetNotesByOru] Ex: " + error);
             result = null;
         });
-        actionOnDone(result);
+        actionOnDone?.Invoke(result);
     }
 
     /// <summary>
