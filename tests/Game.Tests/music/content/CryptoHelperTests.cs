@@ -44,6 +44,19 @@ public class CryptoHelperTests
         Assert.Equal(plain, CryptoHelper.DeCryptContentFile(encrypted));
     }
 
+    [Fact]
+    public void APairFromTheEnvironmentOrTheCommandLineIsUsed()
+    {
+        var plain = PlainContent();
+        var encrypted = ContentFileBuilder.Encrypt(plain, TestPassphrase, TestSalt);
+        var environment = new Dictionary<string, string> { ["TEMPOTRAIL_CONTENT_PASSPHRASE"] = TestPassphrase, ["TEMPOTRAIL_CONTENT_SALT"] = "0102030405060708" };
+        using (Settings.Override(Settings.Load(null, environment, null)))
+            Assert.Equal(plain, CryptoHelper.DeCryptContentFile(encrypted));
+        string[] args = ["--set", "contentPassphrase=" + TestPassphrase, "--set", "contentSalt=0102030405060708"];
+        using (Settings.Override(Settings.Load(null, null, args)))
+            Assert.Equal(plain, CryptoHelper.DeCryptContentFile(encrypted));
+    }
+
     [Theory]
     [InlineData("passphrase", "", "0102030405060708")]
     [InlineData("salt too short", TestPassphrase, "01020304")]
