@@ -90,7 +90,7 @@ public sealed class BinaryContentFile
             var length = (int)(ReadUInt16(bytes, at + 4) << 16 | ReadUInt16(bytes, at + 6));
             at += TrackHeaderSize;
             if (length < 0) throw new ArgumentOutOfRangeException(nameof(bytes), "Track " + i + " has a negative length (" + length + ").");
-            // A length past the end would otherwise be a buffer of zeros (up to 2 GB) read as notes at tick 0.
+            // Checked before anything is read: a few bytes claiming a 2 GB track must not cost 2 GB of memory.
             if (length > bytes.Length - at) throw new IndexOutOfRangeException("Track " + i + " declares " + length + " bytes but only " + (bytes.Length - at) + " remain.");
             parsed.Add(ParseTrack(bytes.AsSpan(at, length)));
             at += length;
