@@ -34,6 +34,15 @@ public class ConnectionHelperTests
         Assert.True(WWWHelper.isConnected);
     }
 
+    [Fact]
+    public void Analytics_report_the_same_reachability_as_the_content_loader()
+    {
+        using var f = new ContentFixture();
+        Assert.Equal("ReachableViaLocalAreaNetwork", AnalyticsHelper.InternetReachability());
+        f.Settings.With(ConnectionHelper.OfflineSetting, "true");
+        Assert.Equal("NotReachable", AnalyticsHelper.InternetReachability());
+    }
+
     private static Facts Up(NetworkInterfaceType type, bool gateway = true) => new(type, OperationalStatus.Up, gateway);
 
     public static TheoryData<string, Facts[], NetworkReachability> Interfaces => new()
