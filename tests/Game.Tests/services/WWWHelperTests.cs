@@ -169,6 +169,34 @@ public class WWWHelperTests
     }
 
     [Fact]
+    public void A_load_stopped_mid_download_leaves_no_temporary_file_and_frees_its_name()
+    {
+        using var f = new ContentFixture();
+        using var never = new SemaphoreSlim(0);
+        var connections = 0;
+        using var server = new LoopbackServer(async c =>
+        {
+            var first = Interlocked.Increment(ref connections) == 1;
+            await c.Head("200 OK", "Content-Length: 8", "Connection: close");
+            await c.Send(first ? "half" : "midifile");
+            if (first) await c.Wait(never);
+        });
+        var stopped = f.Get<byte[]>(server.Url("/t1.mid"), "t1.mid");
+        f.PumpUntil(() => f.Progress.Count > 0, "the first half");
+        Assert.Contains(f.DataFiles(), name => name.StartsWith("t1.mid.tmp-", StringComparison.Ordinal));
+
+        f.Www.StopAllRoutines();
+        f.WaitForTemporaryFilesGone();
+        var next = f.Get<byte[]>(server.Url("/t1.mid"), "t1.mid");
+        f.PumpUntil(() => next.Done);
+
+        Assert.Empty(stopped.Calls);
+        Assert.Equal(1, next.Status);
+        Assert.Equal(["t1.mid"], f.DataFiles());
+        Assert.Equal("midifile", File.ReadAllText(f.Cache("t1.mid")));
+    }
+
+    [Fact]
     public void A_refused_disk_write_asks_for_the_message_box_and_reports_408()
     {
         using var f = new ContentFixture();
