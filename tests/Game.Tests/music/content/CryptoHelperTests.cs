@@ -4,6 +4,9 @@ using Pelvorin.Content;
 using Pelvorin.Data;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Game.Music.Notes;
+using TempoTrail.Game.Tests.Content;
+using TempoTrail.Game.Tests.Services;
 
 namespace TempoTrail.Game.Tests.Music.Content;
 
@@ -55,6 +58,21 @@ public class CryptoHelperTests
         string[] args = ["--set", "contentPassphrase=" + TestPassphrase, "--set", "contentSalt=0102030405060708"];
         using (Settings.Override(Settings.Load(null, null, args)))
             Assert.Equal(plain, CryptoHelper.DeCryptContentFile(encrypted));
+    }
+
+    [Fact]
+    public void TheDownloadPacksContentFileGivesEveryDifficultyUnderTheShippedPair()
+    {
+        using var scope = new ServiceScope();
+        using var none = Settings.Override(new Settings());
+        var file = File.ReadAllBytes(Path.Combine(ContentFolder.DownloadPack, "harbor_lights.bin"));
+        for (var difficulty = 0; difficulty < 5; difficulty++)
+        {
+            var answers = new List<List<TempoTrail.Game.Music.Notes.NoteData>?>();
+            MidiHelper.GetNotesByOru(answers.Add, (MidiHelper.MidiType)difficulty, file);
+            var notes = Assert.Single(answers);
+            Assert.True(notes is { Count: >= 5 }, "difficulty " + difficulty + ": " + (notes?.Count.ToString() ?? "none"));
+        }
     }
 
     [Theory]
