@@ -283,6 +283,23 @@ public class WWWHelperTests
         else Assert.Empty(f.ErrorLines());
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_time_out_that_is_not_a_positive_number_means_the_default(float timeOut)
+    {
+        using var f = new ContentFixture();
+        var path = Local(f, "t1.mid", [1, 2, 3], inDataFolder: true);
+
+        var load = f.Open<byte[]>(path, false, timeOut);
+        f.PumpUntil(() => load.Done);
+
+        Assert.Equal(1, load.Status);
+        Assert.True(f.Scope.Console.Contains("is not a positive number"));
+    }
+
     [Fact]
     public void Error_lines_of_local_files_name_the_path()
     {
