@@ -5,6 +5,7 @@ using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
 using TempoTrail.Engine.Preferences;
+using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.Scene;
 using TempoTrail.Engine.Time;
 using TempoTrail.Game.Scenes;
@@ -41,6 +42,7 @@ public static class Program
         }
         Settings.SetGlobal(Settings.Load(DataFolder.Path, Settings.ProcessEnvironment(), args));
         PlayerPrefs.SetGlobal(PreferenceStore.InDataFolder());
+        SpriteLoader.Register();
 
         var options = new HostOptions { Frames = line.Frames, ScreenshotPath = line.ScreenshotPath, FixedStep = line.FixedStep || line.Headless };
         var host = line.Headless ? MakeHeadless() : MakeWindow();
