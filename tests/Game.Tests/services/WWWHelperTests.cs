@@ -338,4 +338,22 @@ public class WWWHelperTests
         Assert.Equal(2, f.ErrorLines().Length);
         Assert.DoesNotContain(f.Scope.Events.Events, e => e.Name.StartsWith("LoadContent", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_shipped_track_loads_its_clip_and_notes_from_the_resources()
+    {
+        using var f = new ContentFixture();
+        var ogg = Directory.GetFiles(Path.Combine(Resources.Root, "tracks"), "*.ogg").Order(StringComparer.Ordinal).First();
+        var id = Path.GetFileNameWithoutExtension(ogg);
+
+        var clip = f.Resource<AudioClip>("tracks/" + id);
+        var notes = f.Resource<TextAsset>("tracks/" + id + ".mid");
+        f.PumpUntil(() => clip.Done && notes.Done);
+
+        Assert.Equal(1, clip.Status);
+        Assert.Equal(id, clip.Payload!.name);
+        Assert.True(clip.Payload.length > 1, "a track lasts more than a second");
+        Assert.Equal(1, notes.Status);
+        Assert.Equal("MThd"u8.ToArray(), notes.Payload!.bytes[..4]);
+    }
 }
