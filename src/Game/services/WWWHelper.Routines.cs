@@ -31,6 +31,7 @@ public partial class WWWHelper
     {
         ArgumentNullException.ThrowIfNull(result);
         if (!IsPayload<T>(result, "[DoGetContent] ")) yield break;
+        timeOut = SaneTimeOut(timeOut, "[DoGetContent] ");
         var path = CachePath(fileName, out var reason);
         if (path == null)
         {
@@ -199,6 +200,7 @@ public partial class WWWHelper
     {
         ArgumentNullException.ThrowIfNull(result);
         if (!IsPayload<T>(result, "[DoLoadFile] ")) yield break;
+        timeOut = SaneTimeOut(timeOut, "[DoLoadFile] ");
         if (string.IsNullOrEmpty(path) || !File.Exists(path))
         {
             AnalyticsHelper.LoadContentError("Not Found");
@@ -341,6 +343,14 @@ public partial class WWWHelper
         {
             EngineConsole.Error("[DoLoadFile] " + path + " could not be deleted: " + e.Message);
         }
+    }
+
+    /// <summary>A time-out that is not a positive number would end every load at once, or never: the default replaces it.</summary>
+    private static float SaneTimeOut(float timeOut, string tag)
+    {
+        if (timeOut > 0 && float.IsFinite(timeOut)) return timeOut;
+        EngineConsole.Warning(tag + "time-out " + timeOut.ToString(CultureInfo.InvariantCulture) + " is not a positive number; " + DefaultTimeOut + " s used");
+        return DefaultTimeOut;
     }
 
     private static bool TryBegin(HashSet<string> downloading, string path)

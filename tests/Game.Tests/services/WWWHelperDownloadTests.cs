@@ -123,6 +123,8 @@ public class WWWHelperDownloadTests
             ["DownloadContentDone:Done", "LoadContentDone:Midi", "LoadContentDone:Midi"], Body, Loads: 2),
         ["a cached empty file is deleted"] = new(WithLength(Body), 407, 0, "[DoLoadFile] Error Delete ", ["LoadContentError:OpenFile"], null,
             Arrange: f => File.WriteAllBytes(f.Cache(Name), []), ErrorLogged: true),
+        ["a refused connection"] = new(WithLength(Body), 406, 0, "[DoGetContent] ", ["LoadContentError:*", "DownloadContentFail:*"], null,
+            Url: "http://127.0.0.1:1/t1.mid", ErrorLogged: true),
         ["a file address is not fetched"] = new(WithLength(Body), 406, 0, "is not an absolute http or https address", ["LoadContentError:Bad URL"], null,
             Url: "file:///etc/passwd", ErrorLogged: true),
         ["the disk refuses the cache file"] = new(WithLength(Body), 408, 1, "[DoGetContent] Create: t1.mid", ["DownloadContentDone:Done", "LoadContentError:*"], null,

@@ -283,6 +283,23 @@ public class WWWHelperTests
         else Assert.Empty(f.ErrorLines());
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_time_out_that_is_not_a_positive_number_means_the_default(float timeOut)
+    {
+        using var f = new ContentFixture();
+        var path = Local(f, "t1.mid", [1, 2, 3], inDataFolder: true);
+
+        var load = f.Open<byte[]>(path, false, timeOut);
+        f.PumpUntil(() => load.Done);
+
+        Assert.Equal(1, load.Status);
+        Assert.True(f.Scope.Console.Contains("is not a positive number"));
+    }
+
     [Fact]
     public void Error_lines_of_local_files_name_the_path()
     {
@@ -320,5 +337,23 @@ public class WWWHelperTests
         Assert.Contains(f.ErrorLines(), l => l.Contains("[DoLoadResourceAsync] tracks/none NOT found", StringComparison.Ordinal));
         Assert.Equal(2, f.ErrorLines().Length);
         Assert.DoesNotContain(f.Scope.Events.Events, e => e.Name.StartsWith("LoadContent", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_shipped_track_loads_its_clip_and_notes_from_the_resources()
+    {
+        using var f = new ContentFixture();
+        var ogg = Directory.GetFiles(Path.Combine(Resources.Root, "tracks"), "*.ogg").Order(StringComparer.Ordinal).First();
+        var id = Path.GetFileNameWithoutExtension(ogg);
+
+        var clip = f.Resource<AudioClip>("tracks/" + id);
+        var notes = f.Resource<TextAsset>("tracks/" + id + ".mid");
+        f.PumpUntil(() => clip.Done && notes.Done);
+
+        Assert.Equal(1, clip.Status);
+        Assert.Equal(id, clip.Payload!.name);
+        Assert.True(clip.Payload.length > 1, "a track lasts more than a second");
+        Assert.Equal(1, notes.Status);
+        Assert.Equal("MThd"u8.ToArray(), notes.Payload!.bytes[..4]);
     }
 }
