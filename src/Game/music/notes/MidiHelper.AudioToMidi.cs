@@ -185,7 +185,7 @@ public sealed partial class MidiHelper
             if (!player!.isDestroyed) player.preAnalyze = false;
             if (failure != null) onFailed(failure);
         }
-        onDone?.Invoke(timeNotes);
+        if (failure == null) onDone?.Invoke(timeNotes);
     }
 
     /// <summary>Appends the time of every onset of <paramref name="band"/>, in frame order, that passes the thresholds.</summary>
@@ -237,14 +237,20 @@ public sealed partial class MidiHelper
     private static void RelayProgress(int percent)
     {
         lastProgress = percent;
-        try
+        var subscribers = OnProcessChanged;
+        if (subscribers == null) return;
+        // One by one: this runs on the analysis thread, where a subscriber's failure must neither end the analysis
+        // nor keep the value from the other subscribers. At most 101 raises a clip, so the list costs nothing.
+        foreach (var subscriber in subscribers.GetInvocationList())
         {
-            OnProcessChanged?.Invoke(percent);
-        }
-        catch (Exception e)
-        {
-            // This runs on the analysis thread: a subscriber's failure must not end the analysis, nor the process.
-            EngineConsole.Error("MidiHelper: a progress subscriber failed: " + e.Message);
+            try
+            {
+                ((ProcessChangedEvent)subscriber)(percent);
+            }
+            catch (Exception e)
+            {
+                EngineConsole.Error("MidiHelper: a progress subscriber failed: " + e.Message);
+            }
         }
     }
 
