@@ -337,7 +337,8 @@ public sealed class BeatTracker : IDisposable
         _beatIndices.RemoveRange(0, first);
 
         var filled = new List<int>();
-        var bpm = 60f / (m * frameLength);
+        // Not rounded, but held to the same 0..199 as every other beat (a 96 kHz clip's frames are short enough to pass it).
+        var bpm = Math.Clamp(60f / (m * frameLength), 0f, 199f);
         for (var pos = _beatIndices[0] - m; pos > 0; pos -= m)
         {
             var index = (int)MathF.Round(pos, MidpointRounding.ToEven);

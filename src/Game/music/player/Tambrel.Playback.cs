@@ -11,7 +11,7 @@ public sealed partial class Tambrel
     /// <summary>Fades the audible source out over <paramref name="fadeTime"/>, then stops both sources and prepares <paramref name="clip"/>.</summary>
     public void Init(AudioClip? clip, float fadeTime, bool detectBeat, bool _preAnalyze)
     {
-        FadeReal(0f, fadeTime, null, () =>
+        FadeReal(0f, fadeTime, endRunning: true, null, () =>
         {
             audioSourceFake?.Stop();
             audioSourceReal?.Stop();
@@ -63,7 +63,7 @@ public sealed partial class Tambrel
         void StartAudible()
         {
             real.Play();
-            FadeReal(target, fadeTime, null, null);
+            FadeReal(target, fadeTime, endRunning: false, null, null);
         }
         if (audioSourceRealDelay > 0f)
         {
@@ -72,7 +72,7 @@ public sealed partial class Tambrel
         }
         else StartAudible();
 
-        StartRoutine(WaitForStart(fake, time, latency, actionOnDone));
+        playWait = StartRoutine(WaitForStart(fake, time, latency, actionOnDone));
     }
 
     private IEnumerator WaitForStart(AudioSource fake, float time, float latency, Action<bool>? actionOnDone)
@@ -105,7 +105,7 @@ public sealed partial class Tambrel
         var fake = audioSourceFake;
         if (fadeTime != 0f && real != null && real.volume != 0f)
         {
-            FadeReal(0f, fadeTime,
+            FadeReal(0f, fadeTime, endRunning: false,
                 () =>
                 {
                     if (!pitch) return;
@@ -124,7 +124,7 @@ public sealed partial class Tambrel
                     real.volume = 1f;
                     fake?.Stop();
                     real.Stop();
-                    StopAllRoutines();
+                    EndPlayWait();
                     RestartFrames();
                     actionOnDone?.Invoke();
                 });
@@ -132,8 +132,16 @@ public sealed partial class Tambrel
         }
         fake?.Stop();
         real?.Stop();
-        StopAllRoutines();
+        EndPlayWait();
         actionOnDone?.Invoke();
+    }
+
+    // A stop ends the wait of Play, but not a preparation that a new clip started meanwhile: cutting that short
+    // would leave the new clip unloaded for good.
+    private void EndPlayWait()
+    {
+        StopRoutine(playWait);
+        playWait = null;
     }
 
     public void Pause()
@@ -148,9 +156,10 @@ public sealed partial class Tambrel
         audioSourceReal?.UnPause();
     }
 
-    public void FadeIn(Action? actionOnDone, float volume, float fadeTime) => FadeReal(volume, fadeTime, null, actionOnDone);
+    public void FadeIn(Action? actionOnDone, float volume, float fadeTime) =>
+        FadeReal(volume, fadeTime, endRunning: true, null, actionOnDone);
 
-    public void FadeOut(Action? actionOnDone, float fadeTime) => FadeReal(0f, fadeTime, null, actionOnDone);
+    public void FadeOut(Action? actionOnDone, float fadeTime) => FadeReal(0f, fadeTime, endRunning: true, null, actionOnDone);
 
     /// <summary>Lets go of the clip's audio data and of the start-of-song buffer, and reclaims memory no longer referenced.</summary>
     public void FreeMemory()
@@ -167,22 +176,32 @@ public sealed partial class Tambrel
         }
     }
 
-    private void FadeReal(float volume, float fadeTime, Action? onUpdate, Action? onComplete)
+    /// <summary>
+    /// Tweens the audible volume. Init, FadeIn and FadeOut first end the running tweens without completing them; a
+    /// stop's fade and a play's fade-in run beside them, so a stop right after a new clip was asked for still
+    /// lets that clip be prepared.
+    /// </summary>
+    private void FadeReal(float volume, float fadeTime, bool endRunning, Action? onUpdate, Action? onComplete)
     {
-        // A new fade ends the audible source's running one without completing it.
-        realFade = null;
+        if (endRunning) realFades.Clear();
         if (audioSourceReal == null)
         {
             onComplete?.Invoke();
             return;
         }
-        realFade = new VolumeFade(audioSourceReal, volume, fadeTime, onUpdate, onComplete);
+        realFades.Add(new VolumeFade(audioSourceReal, volume, fadeTime, onUpdate, onComplete));
     }
 
     private void StepFadeAndDelay(float delta)
     {
-        var fade = realFade;
-        if (fade != null && fade.Step(delta) && realFade == fade) realFade = null;
+        // A completion may start or end fades, so the fades of this frame are stepped from a copy.
+        steppingFades.Clear();
+        steppingFades.AddRange(realFades);
+        foreach (var fade in steppingFades)
+        {
+            if (!realFades.Contains(fade)) continue;
+            if (fade.Step(delta)) realFades.Remove(fade);
+        }
 
         if (delayedStart == null) return;
         delayedStartRemaining -= delta;

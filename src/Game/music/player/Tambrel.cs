@@ -58,7 +58,9 @@ public sealed partial class Tambrel : Component, IEventSequence, IDisposable
     private int _lead = 60;
     private bool disposed;
 
-    private VolumeFade? realFade;
+    private readonly List<VolumeFade> realFades = new();
+    private readonly List<VolumeFade> steppingFades = new();
+    private RoutineHandle? playWait;
     private float delayedStartRemaining;
     private Action? delayedStart;
 
@@ -189,6 +191,12 @@ public sealed partial class Tambrel : Component, IEventSequence, IDisposable
         frameLength = 0f;
         totalFrames = 0;
         analyzer.LastFrame = 0;
+        // The clock starts over with the clip: left at the old song's position, the first live update would analyse
+        // the new clip up to there in one frame (a 3-minute preview is 5400 frames, about 0.2 s on the main thread)
+        // and the beat thread, woken 270 times at once, would evaluate only the last of those windows.
+        currentFrame = 0;
+        currentSample = 0f;
+        interpolation = 0f;
         clipSamples = null;
         if (next == null) yield break;
         if (next.frequency <= 0 || next.channels <= 0)
@@ -305,7 +313,7 @@ public sealed partial class Tambrel : Component, IEventSequence, IDisposable
         if (disposed) return;
         disposed = true;
         if (gameObject != null) StopAllRoutines();
-        realFade = null;
+        realFades.Clear();
         delayedStart = null;
         stop.Set();
         // The worker tests the stop event before every frame (a few microseconds each), so it ends almost at once.

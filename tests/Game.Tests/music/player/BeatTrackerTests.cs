@@ -164,20 +164,27 @@ public class BeatTrackerTests
     {
         using var tracker = new BeatTracker();
         tracker.Init(0.001f);
-        for (var k = 0; k < 8; k++) tracker.AddBeat(k * 15, 15f);
+        for (var k = 0; k < 8; k++) tracker.AddBeat(100 + k * 15, 15f);
+        tracker.FillStart();
+        tracker.FillEnd(300);
+
+        Assert.True(tracker.beatIndices[0] < 100 && tracker.beatIndices[^1] > 205);
         Assert.All(tracker.beats.Values, beat => Assert.Equal(199f, beat.bpm));
     }
 
     [Fact]
     public void FillStartKeepsBeatsFromTheFirstOfTheCommonLengthAndFillsBackToFrameZero()
     {
-        using var tracker = WithBeats((40, 5f), (47, 6f), (53, 6f), (59, 6f), (65, 6f));
+        using var tracker = WithBeats((40, 15f), (55, 16f), (71, 16f), (87, 16f), (103, 16f));
 
         tracker.FillStart();
 
-        Assert.Equal([5, 11, 17, 23, 29, 35, 41, 47, 53, 59, 65], tracker.beatIndices);
+        Assert.Equal([7, 23, 39, 55, 71, 87, 103], tracker.beatIndices);
         Assert.False(tracker.beats.ContainsKey(40));
-        Assert.Equal(new Beat(6f, 60f / (6f * FrameLength), 11), tracker.beats[11]);
+        // The filled beats' bpm is not rounded: 60 / (16 × 1/30) = 112.5.
+        var filled = tracker.beats[23];
+        Assert.Equal((16f, 23), (filled.length, filled.index));
+        Assert.Equal(112.5f, filled.bpm, 3);
     }
 
     [Fact]

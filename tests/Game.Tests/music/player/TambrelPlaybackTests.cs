@@ -149,6 +149,43 @@ public class TambrelPlaybackTests
     }
 
     [Fact]
+    public void ANewClipStartsItsClockAndLiveAnalysisFromTheBeginning()
+    {
+        using var rig = new PlayerRig();
+        rig.Load(Frames(3000));
+        rig.player.Play(null, false, 0, 1, 0, 0, 0);
+        rig.Step(1200);
+        Assert.Equal(600, rig.player.currentFrame);
+
+        rig.player.Init(Frames(3000), 0, true, false);
+        rig.Step();
+        rig.WaitLoaded();
+        rig.Step(5);
+
+        Assert.Equal(0, rig.player.currentFrame);
+        Assert.Equal(384, rig.player.lastFrame);
+    }
+
+    [Fact]
+    public void AFadedStopRightAfterANewClipWasAskedForLetsBothFinish()
+    {
+        using var rig = new PlayerRig();
+        rig.Load(Frames(900));
+        rig.player.Play(null, true, 0, 1, 0, 0, 0);
+        rig.Step(10);
+        var stopped = 0;
+
+        rig.player.Init(Frames(500), 0.25f, true, false);
+        rig.player.Stop(() => stopped++, false, 1f);
+        rig.Step(70);
+        rig.WaitLoaded();
+
+        Assert.Equal(1, stopped);
+        Assert.True(rig.player.songLoaded);
+        Assert.Equal(500, rig.player.totalFrames);
+    }
+
+    [Fact]
     public void AStopWithoutFadeStopsAtOnceAndEndsThePlayWait()
     {
         using var rig = new PlayerRig();

@@ -1,0 +1,96 @@
+using TempoTrail.Engine.Rendering.Effects;
+using TempoTrail.Engine.Scene;
+
+namespace TempoTrail.Engine.Rendering;
+
+/// <summary>
+/// Particles born at its object: <see cref="Emit"/> lays a burst now, <see cref="Play"/> keeps laying
+/// <see cref="emissionRate"/> per second until <see cref="Stop"/>. The live particles can be read, changed and
+/// written back (homing effects). They live in world space and are stepped once per frame after LateUpdate.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    public int maxParticles = 1000;
+    public float startLifetime = 1f;
+    public Color startColor = Color.white;
+    public float startSize = 0.2f;
+    public float startSpeed = 1f;
+    public float emissionRate;
+    public float shapeRadius;
+
+    /// <summary>Multiplied with each particle's start colour over its life; null keeps the start colour.</summary>
+    public Gradient? colorOverLifetime;
+
+    public bool playOnAwake;
+
+    public int sortingOrder;
+
+    [NonSerialized] private readonly ParticleSimulation simulation = new(1);
+
+    public bool isPlaying => simulation.IsPlaying;
+
+    public int particleCount => simulation.ParticleCount;
+
+    public ParticleSimulation Simulation
+    {
+        get
+        {
+            Sync();
+            return simulation;
+        }
+    }
+
+    public override void Awake()
+    {
+        if (playOnAwake) Play();
+    }
+
+    public override void OnEnable() => RenderRegistry.Join(RenderRegistry.Of(gameObject.world).particles, this);
+
+    public override void OnDisable() => RenderRegistry.Of(gameObject.world).particles.Remove(this);
+
+    public void Emit(int count)
+    {
+        Sync();
+        simulation.Emit(count);
+    }
+
+    public void Play() => simulation.Play();
+
+    /// <summary>Stops emitting; the live particles play out unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false) => simulation.Stop(clear);
+
+    public void Clear() => simulation.Clear();
+
+    /// <summary>Copies the live particles into <paramref name="buffer"/> and returns how many.</summary>
+    public int GetParticles(Particle[] buffer) => simulation.GetParticles(buffer);
+
+    public void SetParticles(Particle[] buffer, int count) => simulation.SetParticles(buffer, count);
+
+    internal void Step(float delta)
+    {
+        Sync();
+        simulation.Step(delta);
+    }
+
+    internal bool TryMakeDraw(out ParticleDraw draw)
+    {
+        draw = default;
+        if (!isActiveAndEnabled || simulation.ParticleCount == 0) return false;
+        draw = new ParticleDraw(simulation, sortingOrder);
+        return true;
+    }
+
+    private void Sync()
+    {
+        simulation.MaxParticles = maxParticles;
+        simulation.StartLifetime = startLifetime;
+        simulation.StartColor = startColor;
+        simulation.StartSize = startSize;
+        simulation.StartSpeed = startSpeed;
+        simulation.EmissionRate = emissionRate;
+        simulation.ShapeRadius = shapeRadius;
+        simulation.ColorOverLifetime = colorOverLifetime;
+        if (gameObject != null) simulation.EmitterPosition = transform.position;
+    }
+}
