@@ -11,7 +11,7 @@ namespace TempoTrail.Game.Music.Notes;
 /// editor's thresholds become notes 100, 101 and 102, and the notes are written as a Standard MIDI File. The results
 /// and the clip's beat statistics stay in the statics until the next <see cref="ResetData"/>.
 /// </summary>
-public sealed partial class MidiHelper
+public partial class MidiHelper
 {
     /// <summary>Analysis progress in whole percent.</summary>
     public delegate void ProcessChangedEvent(float process);

@@ -6,10 +6,10 @@ namespace TempoTrail.Game.Music.Notes;
 /// The scene component that makes note lists: it loads a track's notes and turns a clip's audio into a note file.
 /// It publishes itself in <see cref="instance"/> when it is created.
 /// </summary>
-public sealed partial class MidiHelper : Component
+public partial class MidiHelper : Component
 {
     /// <summary>The last created component; the audio-to-MIDI routine runs on it.</summary>
-    public static MidiHelper? instance;
+    public static MidiHelper? instance { get; private set; }
 
     public override void Awake()
     {

@@ -41,7 +41,6 @@ public sealed class MidiHelperAudioToMidiTests : IDisposable
     public void Dispose()
     {
         MidiHelper.tambrel = null;
-        MidiHelper.instance = null;
         consoleScope.Dispose();
         rig.Dispose();
         folder.Dispose();
