@@ -314,7 +314,7 @@ public sealed class MidiHelperAudioToMidiTests : IDisposable
         Assert.Equal(["song.mid"], folder.Names());
     }
 
-    public static TheoryData<string> Failures => ["no clip", "no player", "unwritable path", "helper deactivated", "clip replaced"];
+    public static TheoryData<string> Failures => ["no clip", "no player", "player inactive", "unwritable path", "helper deactivated", "clip replaced"];
 
     [Theory]
     [MemberData(nameof(Failures))]
@@ -330,6 +330,12 @@ public sealed class MidiHelperAudioToMidiTests : IDisposable
             case "no player":
                 MidiHelper.tambrel = null;
                 helper = AddHelper(new GameObject("lonely"));
+                break;
+            case "player inactive":
+                // The scene names the player of another object, and that object is switched off.
+                helper = AddHelper(new GameObject("editor"));
+                MidiHelper.tambrel = rig.player;
+                rig.obj.SetActive(false);
                 break;
             case "unwritable path":
                 File.WriteAllBytes(folder.File("file"), [1]);
