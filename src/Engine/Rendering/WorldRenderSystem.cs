@@ -20,10 +20,10 @@ internal static class WorldRenderSystem
 
         var sprites = registry.sprites;
         for (var i = 0; i < sprites.Count; i++)
-            if (sprites[i].TryMakeDraw(out var d)) list.Add(d);
+            if (sprites[i].TryMakeDraw(out var d)) list.Add(d, sprites[i].transform.position.Z);
         var texts = registry.texts;
         for (var i = 0; i < texts.Count; i++)
-            if (texts[i].TryMakeDraw(out var d)) list.Add(d);
+            if (texts[i].TryMakeDraw(out var d)) list.Add(d, texts[i].transform.position.Z);
         var trails = registry.trails;
         for (var i = 0; i < trails.Count; i++)
             if (trails[i].TryMakeDraw(now, out var d)) list.Add(d);
@@ -32,7 +32,7 @@ internal static class WorldRenderSystem
             if (particles[i].TryMakeDraw(out var d)) list.Add(d);
         var lights = registry.lights;
         for (var i = 0; i < lights.Count; i++)
-            if (lights[i].TryMakeDraw(out var d)) list.Add(d);
+            if (lights[i].TryMakeDraw(out var d)) list.Add(d, lights[i].transform.position.Z);
 
         try
         {

@@ -43,4 +43,20 @@ public class WorldRenderListTests
             .Select(i => "sprite:" + i.ToString("D3"));
         Assert.Equal(expected, recorder.Order);
     }
+
+    [Fact]
+    public void WithinOneSortOrderFartherDrawingsGoFirst()
+    {
+        var list = new WorldRenderList();
+        var recorder = new RecordingWorldRenderer();
+        list.Add(Sprite("near", 0), depth: -1f);
+        list.Add(Sprite("far", 0), depth: 2f);
+        list.Add(Sprite("plane a", 0));
+        list.Add(Sprite("above all", 1), depth: 5f);
+        list.Add(Sprite("plane b", 0));
+
+        list.Submit(recorder, new CameraView(Vector2.Zero, 0f, 5f, 540, 960), Color.black);
+
+        Assert.Equal(["sprite:far", "sprite:plane a", "sprite:plane b", "sprite:near", "sprite:above all"], recorder.Order);
+    }
 }
