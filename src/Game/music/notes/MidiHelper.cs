@@ -10,7 +10,8 @@ namespace TempoTrail.Game.Music.Notes;
 
 /// <summary>
 /// The note loaders: a plain MIDI file's notes, or one difficulty of a content file, as the game's note list. Every
-/// loader reports exactly once, before it returns, and logs every failure instead of raising it.
+/// loader reports exactly once, before it returns, and logs every failure instead of raising it. The conversion of
+/// a clip's audio into a note file is the other part of this class.
 /// </summary>
 public partial class MidiHelper : Component
 {
@@ -27,7 +28,12 @@ public partial class MidiHelper : Component
 
     public static MidiHelper? instance { get; private set; }
 
-    public override void Awake() => instance = this;
+    /// <summary>At creation: publish this component and clear the audio-to-MIDI results.</summary>
+    public override void Awake()
+    {
+        instance = this;
+        ResetData();
+    }
 
     /// <summary>
     /// Routine: loads the built-in note resource <paramref name="fileName"/> and reads it as a plain MIDI file

@@ -8,6 +8,8 @@ using TempoTrail.Game.Tests.Services;
 
 namespace TempoTrail.Game.Tests.Music.Notes;
 
+// Creating a MidiHelper replaces the shared instance the audio-to-MIDI tests run their conversions on.
+[Collection(MidiHelperStatics.Name)]
 public class MidiHelperTests
 {
     // 480 ticks per quarter note at the default 120 beats per minute: 960 ticks make a second.
