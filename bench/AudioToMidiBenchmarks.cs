@@ -116,25 +116,5 @@ public class AudioToMidiBenchmarks
         return samples;
     }
 
-    private static byte[] Wav(float[] stereo)
-    {
-        using var memory = new MemoryStream();
-        using var writer = new BinaryWriter(memory);
-        var dataBytes = stereo.Length * 2;
-        writer.Write("RIFF"u8);
-        writer.Write(36 + dataBytes);
-        writer.Write("WAVEfmt "u8);
-        writer.Write(16);
-        writer.Write((short)1);
-        writer.Write((short)2);
-        writer.Write(Rate);
-        writer.Write(Rate * 4);
-        writer.Write((short)4);
-        writer.Write((short)16);
-        writer.Write("data"u8);
-        writer.Write(dataBytes);
-        foreach (var value in stereo) writer.Write((short)Math.Round(Math.Clamp(value, -1f, 1f) * 32767));
-        writer.Flush();
-        return memory.ToArray();
-    }
+    private static byte[] Wav(float[] stereo) => WavEncoder.Encode(stereo, Rate, channels: 2);
 }
