@@ -6,7 +6,7 @@ namespace TempoTrail.App;
 public sealed record CommandLine
 {
     public const string Usage =
-        "usage: TempoTrail [--headless] [--frames N] [--screenshot /absolute/path.png] [--data DIR] [--fixed-step] [--set key=value]...";
+        "usage: TempoTrail [--headless] [--frames N] [--screenshot /absolute/path.png] [--data DIR] [--fixed-step] [--scene NAME] [--set key=value]...";
 
     public bool Headless { get; init; }
 
@@ -17,6 +17,9 @@ public sealed record CommandLine
     public string? DataFolder { get; init; }
 
     public bool FixedStep { get; init; }
+
+    /// <summary>The scene to start in instead of the first one (checks of single parts, such as HostCheck).</summary>
+    public string? Scene { get; init; }
 
     public bool Help { get; init; }
 
@@ -75,6 +78,17 @@ public sealed record CommandLine
                         return null;
                     }
                     result = result with { DataFolder = Path.GetFullPath(v) };
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        error = "--scene needs a scene name";
+                        return null;
+                    }
+                    result = result with { Scene = v };
                     break;
                 }
                 case "--set":

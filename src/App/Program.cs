@@ -1,3 +1,4 @@
+using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Backends;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Backends.Raylib;
@@ -5,6 +6,8 @@ using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
 using TempoTrail.Engine.Preferences;
+using TempoTrail.Engine.Rendering;
+using TempoTrail.Engine.Resources;
 using TempoTrail.Engine.Scene;
 using TempoTrail.Engine.Time;
 using TempoTrail.Game.Scenes;
@@ -41,11 +44,23 @@ public static class Program
         }
         Settings.SetGlobal(Settings.Load(DataFolder.Path, Settings.ProcessEnvironment(), args));
         PlayerPrefs.SetGlobal(PreferenceStore.InDataFolder());
+        SpriteLoader.Register();
+        AudioClipLoader.Register();
+        TextAssetLoader.Register();
 
         var options = new HostOptions { Frames = line.Frames, ScreenshotPath = line.ScreenshotPath, FixedStep = line.FixedStep || line.Headless };
         var host = line.Headless ? MakeHeadless() : MakeWindow();
         GameScenes.RegisterAll();
-        SceneManager.LoadScene(0);
+        if (line.Scene == null) SceneManager.LoadScene(0);
+        else
+        {
+            SceneManager.LoadScene(line.Scene);
+            if (SceneManager.GetActiveScene().name != line.Scene)
+            {
+                Console.Error.WriteLine("TempoTrail: there is no scene named '" + line.Scene + "'");
+                return 2;
+            }
+        }
         try
         {
             return host.Run(options);

@@ -112,16 +112,19 @@ def main():
         latin.update(range(lo, hi + 1))
     cut(DEJAVU, -1, latin, OUT / "DejaVuSans-Subset.ttf")
 
-    # Every CJK face carries the CJK characters of all texts (a Chinese language name shown in the Japanese
-    # menu still needs a glyph); its own language's face comes first in the chain, so its shapes win.
-    shared_cjk = {cp for cp in everything if not is_latin_face(cp) and cp >= 0x2E80 and not 0xE000 <= cp <= 0xF8FF}
+    # Whatever the Latin face does not draw goes to the CJK faces: every CJK face carries all such characters of
+    # all texts (a Chinese language name shown in the Japanese menu, a star sign in a French text), and each
+    # language's own face comes first in its chain, so its shapes win.
+    latin_cmap = set(TTFont(DEJAVU).getBestCmap()) & latin
+    drawable = lambda cp: cp > 0x20 and not 0xE000 <= cp <= 0xF8FF and cp not in (0x0A, 0x0D, 0x09)
+    shared = {cp for cp in everything if drawable(cp) and cp not in latin_cmap}
     for code, (name, number) in CJK.items():
         own = {ord(c) for v in texts.get(code, []) for c in v}
-        wanted = {cp for cp in own | shared_cjk if cp > 0x20 and not 0xE000 <= cp <= 0xF8FF}
+        wanted = {cp for cp in own | shared if drawable(cp)}
         cut(NOTO, number, wanted, OUT / name)
 
-    missing = sorted(cp for cp in everything if cp >= 0x2E80 and not 0xE000 <= cp <= 0xF8FF
-                     and not is_latin_face(cp) and cp not in TTFont(NOTO, fontNumber=2).getBestCmap())
+    noto_cmap = set(TTFont(NOTO, fontNumber=2).getBestCmap())
+    missing = sorted(cp for cp in shared if cp not in noto_cmap)
     if missing:
         print("no face has: " + " ".join(f"U+{cp:04X}" for cp in missing), file=sys.stderr)
         return 1

@@ -60,6 +60,29 @@ public static class FontCmap
         return [.. result];
     }
 
+    /// <summary>
+    /// The face's units per em (head) and its ascender and descender (hhea): the metrics raylib sizes a face by,
+    /// which is a line height of ascender minus descender.
+    /// </summary>
+    public static (int UnitsPerEm, int Ascender, int Descender) ReadVerticalMetrics(ReadOnlySpan<byte> font)
+    {
+        var head = FindTable(font, 0x68656164 /* head */);
+        var hhea = FindTable(font, 0x68686561 /* hhea */);
+        if (head < 0 || hhea < 0) throw new InvalidDataException("font has no head or hhea table");
+        return (U16(font, head + 18), (short)U16(font, hhea + 4), (short)U16(font, hhea + 6));
+    }
+
+    private static int FindTable(ReadOnlySpan<byte> font, uint tag)
+    {
+        var tables = U16(font, 4);
+        for (var i = 0; i < tables; i++)
+        {
+            var record = 12 + 16 * i;
+            if (U32(font, record) == tag) return (int)U32(font, record + 8);
+        }
+        return -1;
+    }
+
     private static void ReadFormat4(ReadOnlySpan<byte> font, int table, SortedSet<int> result)
     {
         var segments = U16(font, table + 6) / 2;

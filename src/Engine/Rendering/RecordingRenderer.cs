@@ -11,6 +11,9 @@ public sealed class RecordingRenderer : IRenderer
     private List<DrawCommand> current = new();
     private List<DrawCommand> last = new();
 
+    // Records are immutable, so the clear of an unchanged colour is reused: a quiet frame allocates nothing.
+    private DrawCommand.Clear? lastClear;
+
     /// <summary>The calls of the last frame that ended, in order.</summary>
     public IReadOnlyList<DrawCommand> LastFrame => last;
 
@@ -22,7 +25,8 @@ public sealed class RecordingRenderer : IRenderer
     public void BeginFrame(Color clearColor)
     {
         current.Clear();
-        current.Add(new DrawCommand.Clear(clearColor));
+        if (lastClear == null || lastClear.Color != clearColor) lastClear = new DrawCommand.Clear(clearColor);
+        current.Add(lastClear);
     }
 
     public void FillRectangle(float x, float y, float width, float height, Color color)

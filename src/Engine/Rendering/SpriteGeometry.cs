@@ -3,12 +3,6 @@ using System.Numerics;
 namespace TempoTrail.Engine.Rendering;
 
 /// <summary>
-/// One textured quad in world space: corners counter-clockwise from bottom-left, and its texture coordinates in 0..1
-/// (v down from the image's top): U0 at the left corners, U1 at the right, V0 at the top corners, V1 at the bottom.
-/// </summary>
-public readonly record struct SpriteQuad(Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight, Vector2 TopLeft, float U0, float V0, float U1, float V1);
-
-/// <summary>
 /// Turns a sprite drawing into quads. A simple sprite is one quad of the sprite's world size around its pivot. A
 /// tiled sprite covers its tiled size with whole copies of the sprite laid from the area's bottom-left corner,
 /// the last column and row cut short (with their texture cut to match) so a road piece of any length keeps its

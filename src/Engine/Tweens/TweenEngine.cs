@@ -7,8 +7,11 @@ namespace TempoTrail.Engine.Tweens;
 /// </summary>
 public sealed class TweenEngine
 {
-    /// <summary>The ease a tween gets when its maker names none.</summary>
-    public const Ease DefaultEase = Ease.OutQuad;
+    /// <summary>
+    /// The ease a tween gets when its maker names none: linear, so a ring growing from 1 to 2.5 in a second
+    /// stands at 1.75 after half of it, and a value tween counting a score moves at an even pace.
+    /// </summary>
+    public const Ease DefaultEase = Ease.Linear;
 
     private readonly List<Tween> active = new(64);
     private readonly List<Tween> joining = new(16);

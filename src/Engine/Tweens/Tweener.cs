@@ -54,7 +54,8 @@ public static class Tweener
         Engine.Add(new ShakeTween(getter, setter, duration, new Vector3(strength, strength, strength), vibrato,
             randomness, snapping, fadeOut, RandomStreams.Cosmetic));
 
-    public static int Kill(object target, bool complete = false) => Engine.Kill(target, complete);
+    /// <summary>Kills the target's tweens; with complete they jump to their ends first (their callbacks run unless told).</summary>
+    public static int Kill(object target, bool complete = false, bool withCallbacks = true) => Engine.Kill(target, complete, withCallbacks);
 
     public static int KillById(object id, bool complete = false) => Engine.KillById(id, complete);
 

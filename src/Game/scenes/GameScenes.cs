@@ -1,4 +1,5 @@
 using TempoTrail.Engine.Scene;
+using TempoTrail.Game.Services;
 
 namespace TempoTrail.Game.Scenes;
 
@@ -7,11 +8,21 @@ public static class GameScenes
 {
     public const string Splash = "Splash";
 
+    /// <summary>The host bridge's scripted check (run with --scene HostCheck).</summary>
+    public const string HostCheck = "HostCheck";
+
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
         SceneManager.Register(Splash, BuildSplash);
+        SceneManager.Register(HostCheck, BuildHostCheck);
     }
 
     private static void BuildSplash() => new GameObject("Splash").AddComponent<SplashScreen>();
+
+    private static void BuildHostCheck()
+    {
+        new GameObject(JavaReceiverAds.ObjectName).AddComponent<JavaReceiverAds>();
+        new GameObject("HostCheck").AddComponent<Scenes.HostCheck>();
+    }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net.NetworkInformation;
 using TempoTrail.Engine.Analytics;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Scene;
@@ -160,18 +159,8 @@ public partial class AnalyticsHelper : Component
         });
     }
 
-    /// <summary>The device's reachability in the service's words; a desktop tells only whether any network is up.</summary>
-    public static string InternetReachability()
-    {
-        try
-        {
-            return NetworkInterface.GetIsNetworkAvailable() ? "ReachableViaLocalAreaNetwork" : "NotReachable";
-        }
-        catch (NetworkInformationException)
-        {
-            return "NotReachable";
-        }
-    }
+    /// <summary>The device's reachability in the service's words, as the content loader reads it (the offline setting included).</summary>
+    public static string InternetReachability() => ConnectionHelper.Reachability.ToString();
 
     public static void Rate(string? @event)
     {

@@ -84,4 +84,17 @@ public class FontCoverageTests
             Assert.False(face.Covers('A'), $"{face.Name} should leave Latin letters to the Latin face");
         }
     }
+
+    [Fact]
+    public void LineMetricsComeFromTheFaces()
+    {
+        // DejaVu Sans: ascender 0.928 em, descender -0.236 em; Noto Sans CJK: 1.16 em and -0.288 em.
+        Assert.Equal(1.164f, Library.Latin.LineHeightPerEm, 2);
+        Assert.Equal(0.797f, Library.Latin.AscentPerLine, 2);
+        foreach (var (_, face) in Library.Cjk)
+        {
+            Assert.Equal(1.448f, face.LineHeightPerEm, 2);
+            Assert.Equal(0.801f, face.AscentPerLine, 2);
+        }
+    }
 }

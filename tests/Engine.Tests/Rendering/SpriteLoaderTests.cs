@@ -89,4 +89,15 @@ public class SpriteLoaderTests
         host.Step();
         Assert.Empty(WorldRendering.Recorder!.Sprites);
     }
+
+    [Fact]
+    public void EveryShippedImageLoadsAsATexture()
+    {
+        var images = Directory.GetFiles(RepositoryPaths.Resources, "*.png", SearchOption.AllDirectories);
+        foreach (var path in images)
+        {
+            var texture = Texture.Load(path, out var reason);
+            Assert.True(texture != null, reason);
+        }
+    }
 }

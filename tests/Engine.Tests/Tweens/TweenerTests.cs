@@ -125,4 +125,23 @@ public class TweenerTests
         Assert.Equal(3, mover.seenInLateUpdate.Count);
         for (var i = 0; i < 3; i++) Assert.Equal(i + 1f, mover.seenInLateUpdate[i], 3);
     }
+
+    [Fact]
+    public void ARingWithTheDefaultEaseGrowsEvenlyAndFadesInItsSecondHalf()
+    {
+        using var host = new HeadlessHost();
+        var ring = new TempoTrail.Engine.Scene.GameObject("ring");
+        var sprite = ring.AddComponent<TempoTrail.Engine.Rendering.SpriteRenderer>();
+        var recycled = false;
+        ring.transform.localScale = Vector3.One;
+        ring.transform.ScaleTo(2.5f, 1f).OnComplete(() => recycled = true);
+        sprite.FadeTo(0f, 0.5f).SetDelay(0.5f);
+
+        host.Step(30);
+        Assert.Equal(1.75f, ring.transform.localScale.X, 2);
+        Assert.Equal(1f, sprite.color.a, 3);
+        host.Step(30);
+        Assert.True(recycled);
+        Assert.Equal(0f, sprite.color.a);
+    }
 }

@@ -14,6 +14,7 @@ namespace TempoTrail.Window.Tests.Rendering;
 /// cameras' world pass into raylib, then checks regions of each picture. The pictures are saved under
 /// screenshots/ next to the test assembly for a person to look at.
 /// </summary>
+[Collection(RaylibWindowCollection.Name)]
 public class WorldRenderingWindowTests
 {
     private static readonly Color Background = Color.FromBytes(20, 24, 60);

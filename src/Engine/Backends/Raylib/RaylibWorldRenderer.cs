@@ -68,6 +68,9 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
         var scale = draw.Size / RaylibFont.BaseSize;
         var color = ToRl(draw.Color);
         var text = draw.Text;
+        var reference = draw.Fonts.Faces[0];
+        // Every face sits on the first face's baseline, its letters scaled to the first face's em.
+        var baseline = reference.AscentPerLine * RaylibFont.BaseSize;
         var lines = 1;
         foreach (var c in text) if (c == '\n') lines++;
         var top = lines * draw.Size * 0.5f;
@@ -85,15 +88,17 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
                 if (face == null) continue; // the coverage test keeps this from happening with shipped texts
                 var font = Font(face);
                 if (!font.TryGlyph(rune.Value, out var g)) continue;
+                var k = EmRatio(face, reference);
                 var glyph = font.Glyph(g);
                 var rec = font.Rec(g);
                 var pad = font.Font.GlyphPadding;
                 if (rec.Width > 0 && rec.Height > 0)
                 {
-                    var left = x + (glyph.OffsetX - pad) * scale;
-                    var right = left + (rec.Width + 2 * pad) * scale;
-                    var glyphTop = lineTop - (glyph.OffsetY - pad) * scale;
-                    var bottom = glyphTop - (rec.Height + 2 * pad) * scale;
+                    var faceBaseline = face.AscentPerLine * RaylibFont.BaseSize;
+                    var left = x + (glyph.OffsetX - pad) * k * scale;
+                    var right = left + (rec.Width + 2 * pad) * k * scale;
+                    var glyphTop = lineTop - (baseline - (faceBaseline - (glyph.OffsetY - pad)) * k) * scale;
+                    var bottom = glyphTop - (rec.Height + 2 * pad) * k * scale;
                     var tex = font.Font.Texture;
                     Quad(tex.Id, color,
                         Vector2.Transform(new Vector2(left, glyphTop), draw.World),
@@ -103,11 +108,14 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
                         (rec.X - pad) / tex.Width, (rec.Y - pad) / tex.Height,
                         (rec.X + rec.Width + pad) / tex.Width, (rec.Y + rec.Height + pad) / tex.Height);
                 }
-                x += font.Advance(g) * scale;
+                x += font.Advance(g) * k * scale;
             }
             start = end + 1;
         }
     }
+
+    private static float EmRatio(FontFace face, FontFace reference) =>
+        reference.LineHeightPerEm > 0f ? face.LineHeightPerEm / reference.LineHeightPerEm : 1f;
 
     public void DrawTrail(in TrailDraw draw)
     {
@@ -245,7 +253,7 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
             var face = chain.FaceFor(rune.Value);
             if (face == null) continue;
             var font = Font(face);
-            if (font.TryGlyph(rune.Value, out var g)) width += font.Advance(g);
+            if (font.TryGlyph(rune.Value, out var g)) width += font.Advance(g) * EmRatio(face, chain.Faces[0]);
         }
         return width;
     }

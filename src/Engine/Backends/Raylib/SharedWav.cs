@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using TempoTrail.Engine.Audio;
 
@@ -12,7 +11,7 @@ namespace TempoTrail.Engine.Backends.Raylib;
 /// </summary>
 internal sealed unsafe class SharedWav
 {
-    private const int HeaderBytes = 44;
+    private const int HeaderBytes = WavEncoder.HeaderBytes;
     private int users;
 
     public SharedWav(AudioClip clip)
@@ -22,18 +21,8 @@ internal sealed unsafe class SharedWav
         Length = (int)(dataBytes + HeaderBytes);
         Pointer = (byte*)NativeMemory.Alloc((nuint)Length);
         var bytes = new Span<byte>(Pointer, Length);
-        WriteHeader(bytes, clip.channels, clip.frequency, (int)dataBytes);
-        var samples = MemoryMarshal.Cast<byte, short>(bytes[HeaderBytes..]);
-        var source = clip.Interleaved;
-        for (int i = 0; i < source.Length; i++)
-        {
-            samples[i] = (short)Math.Round(Math.Clamp(source[i], -1f, 1f) * 32767f);
-        }
-
-        if (!BitConverter.IsLittleEndian)
-        {
-            for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReverseEndianness(samples[i]);
-        }
+        WavEncoder.WriteHeader(bytes, clip.channels, clip.frequency, (int)dataBytes);
+        WavEncoder.WriteSamples(clip.Interleaved, bytes[HeaderBytes..]);
     }
 
     public byte* Pointer { get; private set; }
@@ -54,22 +43,5 @@ internal sealed unsafe class SharedWav
         if (Pointer == null) return;
         NativeMemory.Free(Pointer);
         Pointer = null;
-    }
-
-    private static void WriteHeader(Span<byte> b, int channels, int rate, int dataBytes)
-    {
-        "RIFF"u8.CopyTo(b);
-        BinaryPrimitives.WriteInt32LittleEndian(b[4..], 36 + dataBytes);
-        "WAVE"u8.CopyTo(b[8..]);
-        "fmt "u8.CopyTo(b[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(b[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(b[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(b[22..], (short)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(b[24..], rate);
-        BinaryPrimitives.WriteInt32LittleEndian(b[28..], rate * channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b[32..], (short)(channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(b[34..], 16);
-        "data"u8.CopyTo(b[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(b[40..], dataBytes);
     }
 }

@@ -1,0 +1,39 @@
+using TempoTrail.Engine.Audio;
+
+namespace TempoTrail.Game.Tests.Content;
+
+/// <summary>The interface sounds of the folder "Sounds": every name the game plays decodes, short and normalised.</summary>
+public sealed class InterfaceSoundsTests
+{
+    [Theory]
+    // Played by the toast bar, the gift, the run, the game-over popup, the character and theme lists.
+    [InlineData("sfx_error")]
+    [InlineData("sfx_unlock")]
+    [InlineData("sfx_lock")]
+    [InlineData("sfx_show_all")]
+    [InlineData("sfx_prize_reveal")]
+    [InlineData("sfx_bombexplode")]
+    [InlineData("sfx_progress_count")]
+    [InlineData("sfx_reverse")]
+    [InlineData("sfx_eyepop")]
+    [InlineData("get_star_1")]
+    [InlineData("get_star_2")]
+    [InlineData("get_star_3")]
+    // The interface manager's default sound and the panels' in-animation sound.
+    [InlineData("sfx_click")]
+    [InlineData("sfx_whoosh")]
+    public void Sound_decodes_short_and_peaks_just_below_full_scale(string name)
+    {
+        var clip = AudioDecoder.DecodeFile(ContentFolder.Resource($"Sounds/{name}.wav"), name);
+        var samples = new float[clip.samples * clip.channels];
+        clip.GetData(samples, 0);
+        var peak = samples.Max(Math.Abs);
+
+        Assert.Equal(name, clip.name);
+        Assert.True(clip.length is > 0.03f and <= 1.5f, $"{clip.length} s");
+        // Normalised to -1 dBFS (0.891): loud enough to hear over the music, never clipped.
+        Assert.InRange(peak, 0.85f, 0.95f);
+        // The sound ends in silence instead of a click.
+        Assert.True(Math.Abs(samples[^1]) < 0.02f, $"last sample {samples[^1]}");
+    }
+}
