@@ -15,6 +15,7 @@ namespace TempoTrail.Window.Tests.UI;
 /// rectangle says, in the colours its state gives. The picture is saved as screenshots/interface-demo.png next to
 /// the test assembly for a person to look at.
 /// </summary>
+[Collection(RaylibWindowCollection.Name)]
 public class InterfaceWindowTests
 {
     private const int Width = 540, Height = 960;
