@@ -68,7 +68,6 @@ public sealed class Canvas : Component, IDrawable
         rt.localPosition = new Vector3(width * 0.5f, height * 0.5f, 0f);
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
         rt.sizeDelta = new Vector2(width / s, height / s);
-        rt.localPosition = new Vector3(width * 0.5f, height * 0.5f, 0f);
     }
 
     /// <summary>Brings every canvas up to date now: fits, then layouts (done anyway before events and drawing).</summary>

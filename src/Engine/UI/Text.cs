@@ -71,11 +71,25 @@ public class Text : Graphic
     /// <summary>The width the text takes on one line per explicit break (for layouts that size to content).</summary>
     public float PreferredWidth(IGlyphMetrics metrics)
     {
-        var parsed = RichText.Parse(textValue, fontSize, color, supportRichText);
-        var probe = new TextLayout();
-        probe.Layout(parsed, float.PositiveInfinity, metrics, fontSize, lineSpacing);
-        return probe.width;
+        // Layouts ask every frame: measure again only when what is measured changed.
+        if (measuredText != textValue || measuredSize != fontSize || measuredRich != supportRichText || measuredMetrics != metrics)
+        {
+            RichText.Parse(textValue, fontSize, color, supportRichText, measureChars);
+            measureLayout.Layout(measureChars, float.PositiveInfinity, metrics, fontSize, lineSpacing);
+            measuredText = textValue;
+            measuredSize = fontSize;
+            measuredRich = supportRichText;
+            measuredMetrics = metrics;
+        }
+        return measureLayout.width;
     }
+
+    [NonSerialized] private readonly List<RichChar> measureChars = new();
+    [NonSerialized] private readonly TextLayout measureLayout = new();
+    [NonSerialized] private string? measuredText;
+    [NonSerialized] private float measuredSize;
+    [NonSerialized] private bool measuredRich;
+    [NonSerialized] private IGlyphMetrics? measuredMetrics;
 
     /// <summary>The height the text takes wrapped at the rectangle's width.</summary>
     public float PreferredHeight(IGlyphMetrics metrics) => Layout(metrics).height;

@@ -124,4 +124,16 @@ public class CanvasDrawingTests
         Assert.Equal(new PixelRect(64, 64, 64, 64), s.Region);
         Assert.Equal(0, IconSet.Parse("{not json", _ => null).Count);
     }
+
+    [Fact]
+    public void TheShippedIconSetHasTheGlyphsTheScreensShow()
+    {
+        using var host = new TempoTrail.Engine.Backends.Headless.HeadlessHost();
+        var set = IconSet.Current;
+        // Placeholder kinds, open and locked stages, the video offer, the toast's notice, error and warning.
+        foreach (var cp in new[] { 0xE006, 0xE00A, 0xE1F7, 0xE8B2, 0xE1F6, 0xE781, 0xE783, 0xE7BA })
+            Assert.True(set.Contains(cp), $"U+{cp:X4} is missing from the icon set");
+        Assert.True(set.TryGet(0xE1F6, out var locked));
+        Assert.Equal((64, 64), (locked.Region.Width, locked.Region.Height));
+    }
 }

@@ -28,25 +28,14 @@ public class InterfaceWindowTests
         var panelPath = Path.Combine(folder, "panel9.png");
         // 64 x 64 panel: a dark 16-pixel frame round a light centre, for the nine-slice.
         TestPng.Write(panelPath, 64, 64, (x, y) => x < 16 || y < 16 || x >= 48 || y >= 48 ? ((byte)40, (byte)20, (byte)10, (byte)255) : ((byte)250, (byte)240, (byte)220, (byte)255));
-        var iconPath = Path.Combine(folder, "icons.png");
-        // Three 64-pixel icons in a row: filled discs, which text tints by its colour.
-        TestPng.Write(iconPath, 192, 64, (x, y) =>
-        {
-            var cx = x % 64 - 31.5f;
-            var cy = y - 31.5f;
-            return cx * cx + cy * cy < 26 * 26 ? ((byte)255, (byte)255, (byte)255, (byte)255) : ((byte)0, (byte)0, (byte)0, (byte)0);
-        });
-        var iconSheet = Texture.Load(iconPath, out var reason) ?? throw new InvalidOperationException(reason);
-        var icons = new IconSet();
-        icons.Add(0xE1F6, new Sprite(iconSheet, region: new PixelRect(0, 0, 64, 64)));
-        icons.Add(0xE8B2, new Sprite(iconSheet, region: new PixelRect(64, 0, 64, 64)));
-        icons.Add(0xE781, new Sprite(iconSheet, region: new PixelRect(128, 0, 64, 64)));
-
         using var host = new HeadlessHost();
+        // The shipped icon set (resources/Icons), as the game's texts show it.
+        var icons = IconSet.Current;
+        Assert.True(icons.Contains(0xE1F6) && icons.Contains(0xE8B2) && icons.Contains(0xE781), "the icon set is shipped with the resources");
         PlayerPrefs.SetInt(PreferenceKeys.DebugStage, 1);
         using var log = UILog.UseFreshState();
         using var console = TempoTrail.Engine.Diagnostics.EngineConsole.Override(new TempoTrail.Engine.Diagnostics.RecordingConsoleSink());
-        var demo = DemoCanvas.Build(Texture.Load(panelPath, out reason) ?? throw new InvalidOperationException(reason), icons);
+        var demo = DemoCanvas.Build(Texture.Load(panelPath, out var reason) ?? throw new InvalidOperationException(reason), icons);
         demo.icons.color = DemoCanvas.IconYellow;
         host.Step(2);
         UILog.Log("Stage list filled");
