@@ -104,12 +104,13 @@ public sealed partial class GameObject
         catch (Exception ex) { EngineConsole.Error("[" + c.GetType().Name + "." + name + "] " + ex); }
     }
 
-    internal void AttachClonedTree(Transform? parent)
+    internal void AttachClonedTree(Transform? parent, Transform? templateParent = null)
     {
         if (parent != null)
         {
             transform.parentTransform = parent;
             parent.children.Add(transform);
+            if (parent != templateParent) transform.KeptLocalUnder(templateParent);
         }
         else
         {

@@ -30,7 +30,7 @@ internal static class ObjectCloner
         var clone = CloneShell(template, world, map, pairs);
         clone.name = template.name + "(Clone)";
         foreach (var (from, to) in pairs) CopyFields(from, to, map);
-        clone.AttachClonedTree(parent);
+        clone.AttachClonedTree(parent, template.transform.parent);
         return clone;
     }
 

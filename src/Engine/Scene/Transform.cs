@@ -146,6 +146,7 @@ public class Transform : Component
         var worldZ = eulerZ;
         var worldScale = lossyScale;
         var sceneBefore = root.gameObject.sceneHandle;
+        var previousParent = parentTransform;
 
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
@@ -158,6 +159,10 @@ public class Transform : Component
             eulerZ = worldZ;
             var ps = newParent?.lossyScale ?? Vector3.One;
             localScale = new Vector3(Divide(worldScale.X, ps.X), Divide(worldScale.Y, ps.Y), Divide(worldScale.Z, ps.Z));
+        }
+        else
+        {
+            KeptLocalUnder(previousParent);
         }
         gameObject.OnParentChanged();
     }
@@ -197,6 +202,13 @@ public class Transform : Component
         }
         return t;
     }
+
+    /// <summary>
+    /// Called when this transform moved from <paramref name="previousParent"/> to its parent keeping its local
+    /// values (a move without keeping the world position, or a copy placed under a parent): an interface rectangle
+    /// keeps its place relative to its anchors.
+    /// </summary>
+    internal virtual void KeptLocalUnder(Transform? previousParent) { }
 
     internal Matrix4x4 LocalMatrix()
         => Matrix4x4.CreateScale(localScale)

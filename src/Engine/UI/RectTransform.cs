@@ -145,14 +145,24 @@ public sealed class RectTransform : Transform
         anchoredPosition = position;
     }
 
+    internal override void KeptLocalUnder(Transform? previousParent)
+    {
+        // The local position was measured from the old parent's anchor point: carry the anchored position over.
+        var p = localPosition;
+        var anchored = new Vector2(p.X, p.Y) - AnchorReference(previousParent as RectTransform);
+        anchoredPosition = anchored;
+    }
+
     private Vector2 Size() => ParentSize() * (anchorMaxValue - anchorMinValue) + sizeDeltaValue;
 
     private Vector2 ParentSize() => parentTransform is RectTransform p ? p.Size() : Vector2.Zero;
 
     /// <summary>The point of the parent's rectangle (in the parent's units, from its pivot) the anchored position counts from.</summary>
-    private Vector2 AnchorReference()
+    private Vector2 AnchorReference() => AnchorReference(parentTransform as RectTransform);
+
+    private Vector2 AnchorReference(RectTransform? p)
     {
-        if (parentTransform is not RectTransform p) return Vector2.Zero;
+        if (p == null) return Vector2.Zero;
         var pr = p.rect;
         var fraction = anchorMinValue + (anchorMaxValue - anchorMinValue) * pivotValue;
         return pr.min + pr.size * fraction;

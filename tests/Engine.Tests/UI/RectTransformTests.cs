@@ -167,4 +167,25 @@ public class RectTransformTests
         Assert.Equal(template.sizeDelta, copy.sizeDelta);
         Assert.Equal(template.anchoredPosition, copy.anchoredPosition);
     }
+
+    [Fact]
+    public void MovedOrCopiedUnderAnotherParentWithLocalValuesKeptARectangleKeepsItsAnchoredPlace()
+    {
+        using var ui = new UiScene(1080, 1920);
+        var small = UiScene.Rect("small", ui.Root, new Vector2(200, 200), new Vector2(-300, 0));
+        var large = UiScene.Rect("large", ui.Root, new Vector2(800, 1200), new Vector2(200, 0));
+        var card = UiScene.Rect("card", small, new Vector2(100, 50), new Vector2(10, -10), anchor: new Vector2(0, 1), pivot: new Vector2(0, 1));
+
+        var copy = (RectTransform)TempoTrail.Engine.Scene.GameObject.Instantiate(card.gameObject, large).transform;
+        card.SetParent(large, worldPositionStays: false);
+
+        foreach (var rt in new[] { card, copy })
+        {
+            Assert.Equal(new Vector2(10, -10), rt.anchoredPosition);
+            // In the large parent's top-left corner: 400 left of its centre (200 right of the canvas's), 600 up.
+            Near(new Vector4(540 + 200 - 400 + 10, 960 + 600 - 10 - 50, 540 + 200 - 400 + 110, 960 + 600 - 10), Corners(rt));
+        }
+        card.SetParent(small, worldPositionStays: true); // the world place is kept instead
+        Near(new Vector4(540 + 200 - 400 + 10, 960 + 600 - 60, 540 + 200 - 400 + 110, 960 + 600 - 10), Corners(card));
+    }
 }
