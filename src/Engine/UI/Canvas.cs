@@ -20,6 +20,9 @@ public sealed class Canvas : Component, IDrawable
 
     public bool overrideSorting;
 
+    /// <summary>The camera a <see cref="RenderMode.ScreenSpaceCamera"/> canvas covers.</summary>
+    public Camera? worldCamera;
+
     /// <summary>Canvas units to view pixels, set by the last fit (1 without a scaler).</summary>
     public float scaleFactor { get; private set; } = 1f;
 
@@ -57,17 +60,57 @@ public sealed class Canvas : Component, IDrawable
     /// <summary>Fits the root canvas to a view of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     internal void FitToView(int width, int height)
     {
-        if (!isRootCanvas || renderMode != RenderMode.ScreenSpaceOverlay) return;
+        if (!isRootCanvas || renderMode == RenderMode.WorldSpace) return;
         var scaler = GetComponent<CanvasScaler>();
         var s = scaler is { enabled: true } ? scaler.ScaleFor(width, height) : 1f;
         scaleFactor = s;
         var rt = rectTransform;
-        if (rt.parent != null) return; // an overlay canvas under another object keeps its place
+        if (rt.parent != null) return; // a root canvas under another object keeps its place
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(width / s, height / s);
+        if (CoveringCamera is { } camera)
+        {
+            // Canvas units to world units: the camera shows 2 × its orthographic size over the view's height.
+            var view = camera.View;
+            var unit = s / view.Zoom;
+            rt.localEulerZ = view.Roll;
+            rt.localScale = new Vector3(unit, unit, 1f);
+            rt.localPosition = new Vector3(view.Position.X, view.Position.Y, 0f);
+            return;
+        }
         rt.localEulerZ = 0;
         rt.localScale = new Vector3(s, s, 1f);
         rt.localPosition = new Vector3(width * 0.5f, height * 0.5f, 0f);
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = new Vector2(width / s, height / s);
+    }
+
+    /// <summary>The view of the camera this canvas's root covers, when it covers one.</summary>
+    internal bool TryCoveringView(out CameraView view)
+    {
+        if (rootCanvas.CoveringCamera is { } camera)
+        {
+            view = camera.View;
+            return true;
+        }
+        view = default;
+        return false;
+    }
+
+    private Camera? CoveringCamera => renderMode == RenderMode.ScreenSpaceCamera && worldCamera is { isActiveAndEnabled: true } c ? c : null;
+
+    /// <summary>A world point of this canvas's elements as a view point (pixels, y from the top).</summary>
+    public Vector2 WorldToScreen(Vector2 world)
+    {
+        var root = rootCanvas;
+        if (root.CoveringCamera is { } camera) return camera.View.WorldToScreen(world);
+        return new Vector2(world.X, gameObject.world.ScreenHeight - world.Y);
+    }
+
+    /// <summary>A view point (pixels, y from the top) as a world point of this canvas's elements.</summary>
+    public Vector2 ScreenToWorld(Vector2 screen)
+    {
+        var root = rootCanvas;
+        if (root.CoveringCamera is { } camera) return camera.View.ScreenToWorld(screen);
+        return new Vector2(screen.X, gameObject.world.ScreenHeight - screen.Y);
     }
 
     /// <summary>Brings every canvas up to date now: fits, then layouts (done anyway before events and drawing).</summary>

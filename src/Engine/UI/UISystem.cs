@@ -27,6 +27,8 @@ internal sealed class UISystem
     private IUIRenderer? drawing;
     private Rect? drawingClip;
     private int viewHeight;
+    private bool drawingThroughCamera;
+    private CameraView drawingView;
     private int hitIndex;
     private int laidOutForFrame = -1;
 
@@ -78,6 +80,7 @@ internal sealed class UISystem
         var ui = UIRendering.For(world, frame);
         drawing = ui;
         viewHeight = world.ScreenHeight;
+        drawingThroughCamera = canvas.TryCoveringView(out drawingView);
         context.metrics = ui.Metrics;
         context.scaleFactor = canvas.rootCanvas.scaleFactor;
         ui.BeginCanvas(world.ScreenWidth, world.ScreenHeight);
@@ -105,7 +108,6 @@ internal sealed class UISystem
     {
         into.Clear();
         hits.Clear();
-        var world2 = new Vector2(screen.X, world.ScreenHeight - screen.Y);
         SortCanvases();
         hitIndex = 0;
         for (var i = 0; i < ordered.Count; i++)
@@ -114,7 +116,8 @@ internal sealed class UISystem
             var parent = canvas.transform.parent;
             var blocks = parent == null || CanvasGroup.BlocksAt(parent.gameObject);
             var clip = parent != null ? ClipAbove(parent) : null;
-            HitNode(canvas.transform, world2, blocks, clip, canvas.EffectiveOrder, isTop: true);
+            // Each canvas has its own way from the view to its elements' world (an overlay, or a camera's view).
+            HitNode(canvas.transform, canvas.ScreenToWorld(screen), blocks, clip, canvas.EffectiveOrder, isTop: true);
         }
         hits.Sort(byTopmost);
         foreach (var (g, _, _) in hits) into.Add(g);
@@ -194,7 +197,7 @@ internal sealed class UISystem
             return;
         }
         if (mesh.Count == 0) return;
-        var screenClip = clip is { } wc ? new Rect(wc.x, viewHeight - wc.yMax, wc.width, wc.height) : (Rect?)null;
+        var screenClip = clip is { } wc ? ScreenRect(wc) : (Rect?)null;
         if (screenClip != drawingClip)
         {
             ui.SetClip(screenClip);
@@ -228,7 +231,21 @@ internal sealed class UISystem
     private UIVertex ToScreen(in UIVertex v, in Matrix3x2 m, float alpha)
     {
         var w = Vector2.Transform(v.position, m);
-        return new UIVertex(new Vector2(w.X, viewHeight - w.Y), v.uv, v.color.WithAlpha(v.color.a * alpha));
+        var screen = drawingThroughCamera ? drawingView.WorldToScreen(w) : new Vector2(w.X, viewHeight - w.Y);
+        return new UIVertex(screen, v.uv, v.color.WithAlpha(v.color.a * alpha));
+    }
+
+    /// <summary>A world rectangle's place in the view (the box round its corners when the camera is rolled).</summary>
+    private Rect ScreenRect(Rect w)
+    {
+        if (!drawingThroughCamera) return new Rect(w.x, viewHeight - w.yMax, w.width, w.height);
+        var a = drawingView.WorldToScreen(w.min);
+        var b = drawingView.WorldToScreen(w.max);
+        var c = drawingView.WorldToScreen(new Vector2(w.xMin, w.yMax));
+        var d = drawingView.WorldToScreen(new Vector2(w.xMax, w.yMin));
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return Rect.MinMax(min, max);
     }
 
     private void HitNode(Transform t, Vector2 point, bool blocks, Rect? clip, int order, bool isTop)
