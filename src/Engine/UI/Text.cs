@@ -22,6 +22,7 @@ public class Text : Graphic
     [NonSerialized] private Color laidColor;
     [NonSerialized] private IGlyphMetrics? laidMetrics;
     [NonSerialized] private TextAnchor laidAlignment;
+    [NonSerialized] private string? laidLanguage;
 
     public Text() => raycastTarget = false;
 
@@ -51,8 +52,11 @@ public class Text : Graphic
     {
         var width = wrap ? rectTransform.rect.width : float.PositiveInfinity;
         if (laidText != textValue || laidSize != fontSize || laidWidth != width || laidRich != supportRichText || laidColor != color
-            || laidSpacing != lineSpacing || laidWrap != wrap || laidMetrics != metrics || laidAlignment != alignment)
+            || laidSpacing != lineSpacing || laidWrap != wrap || laidMetrics != metrics || laidAlignment != alignment
+            || !ReferenceEquals(laidLanguage, Rendering.Fonts.language))
         {
+            // A language change picks another face for shared (Han) characters, with other advances.
+            laidLanguage = Rendering.Fonts.language;
             RichText.Parse(textValue, fontSize, color, supportRichText, chars);
             layout.Layout(chars, width, metrics, fontSize, lineSpacing, alignment, rectTransform.rect.width);
             laidText = textValue;
