@@ -138,7 +138,7 @@ internal sealed class DemoCanvas
         d.field.text = "Việt 日本";
 
         d.cjk = Label("CJK", root, new Vector2(280, -300), new Vector2(440, 120), "タップしてスタート。点击开始游戏！", 40, TextAnchor.UpperLeft);
-        d.icons = Label("Icons", root, new Vector2(230, -440), new Vector2(260, 80), "\uE1F6 12  \uE8B2 3", 56, TextAnchor.MiddleLeft);
+        d.icons = Label("Icons", root, new Vector2(225, -440), new Vector2(300, 80), "\uE1F6 12  \uE8B2 3", 56, TextAnchor.MiddleLeft);
 
         var grid = Rect("Grid", root, new Vector2(0, -580), new Vector2(1000, 80));
         var gl = grid.gameObject.AddComponent<GridLayoutGroup>();
