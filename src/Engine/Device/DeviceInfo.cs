@@ -1,6 +1,6 @@
 using System.Globalization;
 using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Engine.Host;
 
 namespace TempoTrail.Engine.Device;
 
@@ -13,7 +13,6 @@ public static class DeviceInfo
     private sealed class State
     {
         public DeviceProfile? profile;
-        public IUrlOpener opener = ConsoleUrlOpener.Instance;
         public bool keepAwake;
         public event Action? lowMemory;
 
@@ -24,9 +23,8 @@ public static class DeviceInfo
 
     private static State S => state.Value;
 
-    /// <summary>Gives this async flow its own device (profile and URL opener) until disposed (tests).</summary>
-    public static IDisposable Override(DeviceProfile profile, IUrlOpener? opener = null)
-        => state.Override(new State { profile = profile, opener = opener ?? ConsoleUrlOpener.Instance });
+    /// <summary>Gives this async flow its own device profile until disposed (tests).</summary>
+    public static IDisposable Override(DeviceProfile profile) => state.Override(new State { profile = profile });
 
     private static DeviceProfile Profile => S.profile ??= DeviceProfile.Current();
 
@@ -80,28 +78,11 @@ public static class DeviceInfo
     }
 
     /// <summary>
-    /// Opens an absolute http or https address through the host; anything else (files, scripts, other schemes,
-    /// relative or malformed addresses) is refused with a console line, so data can never make the game open a
-    /// local file or run a program. True when the address was passed on.
+    /// Opens an absolute http or https address through the host activity, which refuses anything else (files,
+    /// scripts, other schemes, relative or malformed addresses) with a console line, so data can never make the game
+    /// open a local file or run a program. True when the address was passed on.
     /// </summary>
-    public static bool OpenURL(string? url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            EngineConsole.Error("[Device] refused to open \"" + url + "\": only http and https addresses are opened");
-            return false;
-        }
-        try
-        {
-            S.opener.Open(uri);
-            return true;
-        }
-        catch (Exception e)
-        {
-            EngineConsole.Error("[Device] could not open " + uri.AbsoluteUri + ": " + e.Message);
-            return false;
-        }
-    }
+    public static bool OpenURL(string? url) => HostActivity.currentActivity.OpenUrl(url);
 
     /// <summary>Asks the application to quit at the end of the frame (the quit path saves first).</summary>
     public static void Quit() => Application.Quit();

@@ -2,16 +2,17 @@ using System.Globalization;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Device;
 using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Engine.Host;
 
 namespace TempoTrail.Engine.Tests.Device;
 
 public class DeviceInfoTests
 {
-    private sealed class RecordingOpener : IUrlOpener
+    private sealed class RecordingOpener : IPageOpener
     {
         public readonly List<string> opened = new();
 
-        public void Open(Uri url) => opened.Add(url.AbsoluteUri);
+        public void Open(Uri page) => opened.Add(page.AbsoluteUri);
     }
 
     [Theory]
@@ -29,7 +30,9 @@ public class DeviceInfoTests
     {
         var opener = new RecordingOpener();
         var console = new RecordingConsoleSink();
-        using var _ = DeviceInfo.Override(new DeviceProfile(DevicePlatform.Linux, 4096, 1024, CultureInfo.InvariantCulture), opener);
+        using var host = new HeadlessHost();
+        HostActivity.currentActivity.PageOpener = opener;
+        using var _ = DeviceInfo.Override(new DeviceProfile(DevicePlatform.Linux, 4096, 1024, CultureInfo.InvariantCulture));
         using var __ = EngineConsole.Override(console);
         Assert.Equal(opened, DeviceInfo.OpenURL(url));
         Assert.Equal(opened ? 1 : 0, opener.opened.Count);
