@@ -90,12 +90,23 @@ public static class MidiFileReader
 
             // A track takes at least its 8 header bytes: the list never reserves room for more tracks than the file can hold.
             var tracks = new List<MidiTrack>(Math.Min(trackCount, cursor.Remaining / 8));
-            for (var i = 0; i < trackCount; i++) tracks.Add(readTrack(ref cursor));
-            return new MidiFile((MidiFormat)format, tracks, (ushort)division);
+            // The note track is the first with the most note-ons (the first when none has any), counted while reading.
+            int noteTrack = 0, mostNoteOns = 0;
+            for (var i = 0; i < trackCount; i++)
+            {
+                tracks.Add(readTrack(ref cursor, out var noteOns));
+                if (noteOns > mostNoteOns)
+                {
+                    noteTrack = i;
+                    mostNoteOns = noteOns;
+                }
+            }
+            return new MidiFile((MidiFormat)format, tracks, (ushort)division, noteTrack);
         }
 
-        private MidiTrack readTrack(ref MidiByteCursor cursor)
+        private MidiTrack readTrack(ref MidiByteCursor cursor, out int noteOns)
         {
+            noteOns = 0;
             if (cursor.ReadUInt32BE() != TrackTag) throw new InvalidDataException("MIDI track not recognized.");
             // A length cut off by the end of the file would read as a short (often empty) track and pass as whole.
             if (cursor.Remaining < 4) throw new InvalidDataException("MIDI file ends inside a track header.");
@@ -136,7 +147,8 @@ public static class MidiFileReader
                     slots = CollectionsMarshal.AsSpan(messages);
                 }
                 slots[count++] = message;
-                if (message is TrackName trackName) name = trackName.Text;
+                if (message is NoteOnEvent) noteOns++;
+                else if (message is TrackName trackName) name = trackName.Text;
                 totalTicks += delta;
             }
             CollectionsMarshal.SetCount(messages, count);

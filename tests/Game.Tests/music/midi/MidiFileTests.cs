@@ -138,6 +138,23 @@ public class MidiFileTests
     }
 
     [Fact]
+    public void NotesClosedByOneNoteOffKeepTheirLengthWhenTheKeyIsPlayedAgain()
+    {
+        // At 120 bpm and 96 ticks per quarter note, 48 ticks are a quarter second.
+        var first = new NoteOnEvent(0, 2, 60, 90);
+        var second = new NoteOnEvent(48, 2, 60, 90);
+        var third = new NoteOnEvent(48, 2, 60, 90);
+        var again = new NoteOnEvent(48, 2, 60, 90);
+        var afterwards = new NoteOnEvent(48, 2, 60, 90);
+        new MidiFile(MidiFormat.Single, [Track(
+            first, second, third, new NoteOffEvent(48, 2, 60, 0),
+            again, new NoteOffEvent(48, 2, 60, 0),
+            afterwards, new NoteOffEvent(96, 2, 60, 0))], Division);
+
+        Assert.Equal([0.75, 0.5, 0.25, 0.25, 0.5], new[] { first, second, third, again, afterwards }.Select(n => Math.Round(n.Duration, 6)));
+    }
+
+    [Fact]
     public void NotesBuiltInCodeOutsideAFilesRangesArePairedByChannelAndKeyToo()
     {
         // Channel 20 and key 200 cannot come from a file but can be built in code; they must neither pair with
