@@ -111,6 +111,7 @@ public static class MidiFileReader
             // A length cut off by the end of the file would read as a short (often empty) track and pass as whole.
             if (cursor.Remaining < 4) throw new InvalidDataException("MIDI file ends inside a track header.");
             long left = cursor.ReadUInt32BE();
+            var chunkStart = cursor.Position;
 
             // A note message with running status takes 3 bytes, with its status 4: a quarter of the bytes is room for
             // every message of a file that repeats no status, and the list grows when the file does repeat them.
@@ -143,7 +144,9 @@ public static class MidiFileReader
                 }
                 if (count == slots.Length)
                 {
-                    CollectionsMarshal.SetCount(messages, Math.Max(4, count * 2));
+                    // Set outright: growing through the count would double the capacity whatever was asked.
+                    messages.Capacity = GrownCapacity(count, cursor.Position - chunkStart, Math.Clamp(left, 0, cursor.Remaining));
+                    CollectionsMarshal.SetCount(messages, messages.Capacity);
                     slots = CollectionsMarshal.AsSpan(messages);
                 }
                 slots[count++] = message;
@@ -254,6 +257,21 @@ public static class MidiFileReader
                     cursor.TakeMeta(length, type);
                     return null;
             }
+        }
+
+        /// <summary>
+        /// Room for the rest of a chunk at the bytes a message has taken so far, and a sixteenth more. Doubling left up
+        /// to half of a large list empty: a 1 MB track of 3-byte running-status notes (349,000 messages) outgrows the
+        /// 262,000 a quarter of its bytes gives and got room for 524,000. A quarter more at the least keeps the growth
+        /// geometric; a message takes at least two bytes, so a hostile chunk cannot make it reserve more than its
+        /// bytes could fill. The message that ran past the chunk's end still needs its slot when nothing is left.
+        /// </summary>
+        private static int GrownCapacity(int count, long consumed, long left)
+        {
+            var atRate = count + left * count / Math.Max(1, consumed) * 17 / 16;
+            var least = count + count / 4 + 4;
+            var most = count + left / 2 + 1;
+            return (int)Math.Min(most, Math.Max(least, atRate));
         }
 
         private static void Require(uint length, uint required, string error)
