@@ -52,7 +52,7 @@ public sealed class MidiFile
         uint tempo = DefaultMicrosPerQn;
         double seconds = 0;
         long tick = 0;
-        foreach (var message in CollectionsMarshal.AsSpan(Tracks[0].Messages))
+        foreach (var message in MessagesOf(Tracks[0]))
         {
             tick += message.DeltaTime;
             seconds += tempo / 1000000.0 * ((double)message.DeltaTime / TicksPerQN);
@@ -88,7 +88,7 @@ public sealed class MidiFile
         foreach (var track in Tracks)
         {
             var count = 0;
-            foreach (var message in CollectionsMarshal.AsSpan(track.Messages))
+            foreach (var message in MessagesOf(track))
                 if (message is NoteOnEvent) count++;
             if (count > bestCount)
             {
@@ -123,7 +123,7 @@ public sealed class MidiFile
         long tick = 0;
         // The list is walked through its span and a delta time read through the class the type test has found, with
         // the open notes in slots rather than lists: the pass over a 1 MB file fell from 4.6 ms to under 3.
-        foreach (var message in CollectionsMarshal.AsSpan(noteTrack.Messages))
+        foreach (var message in MessagesOf(noteTrack))
         {
             if (message is NoteOnEvent noteOn)
             {
@@ -174,6 +174,16 @@ public sealed class MidiFile
                 TempoTimeSigMap.Add(new TimeSigTempoEvent(seconds, bpm, false, true, last.Numerator, last.Denominator, tick));
             }
         }
+    }
+
+    /// <summary>
+    /// The messages of a track in place. The slice to the list's count is what fails for a track whose list was set
+    /// to null, as walking the list always has: the span of a null list would read as an empty track.
+    /// </summary>
+    private static ReadOnlySpan<IMidiMessage> MessagesOf(MidiTrack track)
+    {
+        var messages = track.Messages;
+        return CollectionsMarshal.AsSpan(messages)[..messages.Count];
     }
 
     /// <summary>2 to the power stored in the file, cut to a byte as the map stores it (a power of 8 or more gives 0).</summary>

@@ -113,8 +113,8 @@ public static class MidiFileReader
             long left = cursor.ReadUInt32BE();
             var chunkStart = cursor.Position;
 
-            // A note message with running status takes 3 bytes, with its status 4: a quarter of the bytes is room for
-            // every message of a file that repeats no status, and the list grows when the file does repeat them.
+            // A note message takes 4 bytes with its status byte and 3 under running status: a quarter of the bytes is
+            // room for a track of notes that each carry their status, and the list grows for shorter messages.
             var messages = new List<IMidiMessage>((int)Math.Min(left, cursor.Remaining) / 4);
             // Filled through a span: an element store into the list's array checks the element type on each of the
             // ~262,000 messages of a 1 MB file (7% of a read), a store through the span once.

@@ -22,6 +22,16 @@ public class MidiFileTests
         Assert.Equal("No tracks provided to Midi File", empty.Message);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void TrackWhoseMessageListWasTakenAwayIsNotTakenForAnEmptyOne(int nulled)
+    {
+        var tracks = new List<MidiTrack> { Track(new TempoEvent(0, 500000)), Track(new NoteOnEvent(0, 0, 60, 1)) };
+        tracks[nulled].Messages = null!;
+        Assert.Throws<NullReferenceException>(() => new MidiFile(MidiFormat.MultiTrack, tracks, Division));
+    }
+
     [Fact]
     public void DivisionOfZeroIsRejectedSoNoTimeBecomesNaN()
     {
