@@ -206,7 +206,8 @@ public sealed class MidiFile
     private sealed class OpenNotes
     {
         private readonly NoteOnEvent?[] first = new NoteOnEvent?[16 * 128];
-        private readonly List<NoteOnEvent>?[] more = new List<NoteOnEvent>?[16 * 128];
+        // Made at the first key that holds two notes at once: a file of paired note-ons and note-offs never needs it.
+        private List<NoteOnEvent>?[]? more;
         private Dictionary<int, List<NoteOnEvent>>? outOfRange;
 
         public void Add(NoteOnEvent note)
@@ -218,7 +219,7 @@ public sealed class MidiFile
             }
             var index = note.Channel << 7 | note.Key;
             if (first[index] == null) first[index] = note;
-            else (more[index] ??= []).Add(note);
+            else ((more ??= new List<NoteOnEvent>?[16 * 128])[index] ??= []).Add(note);
         }
 
         /// <summary>Gives every open note of the key its length up to <paramref name="atTime"/> and closes it.</summary>
@@ -233,7 +234,7 @@ public sealed class MidiFile
             if (first[index] is not { } note) return;
             note.Duration = atTime - note.atTime;
             first[index] = null;
-            if (more[index] is { } rest) Close(rest, atTime);
+            if (more?[index] is { } rest) Close(rest, atTime);
         }
 
         private static void Close(List<NoteOnEvent> notes, double atTime)
