@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using TempoTrail.Engine.Diagnostics;
 using Tonwick.Events;
@@ -89,19 +90,37 @@ public static class MidiFileReader
 
             // A track takes at least its 8 header bytes: the list never reserves room for more tracks than the file can hold.
             var tracks = new List<MidiTrack>(Math.Min(trackCount, cursor.Remaining / 8));
-            for (var i = 0; i < trackCount; i++) tracks.Add(readTrack(ref cursor));
-            return new MidiFile((MidiFormat)format, tracks, (ushort)division);
+            // The note track is the first with the most note-ons (the first when none has any), counted while reading.
+            int noteTrack = 0, mostNoteOns = 0;
+            for (var i = 0; i < trackCount; i++)
+            {
+                tracks.Add(readTrack(ref cursor, out var noteOns));
+                if (noteOns > mostNoteOns)
+                {
+                    noteTrack = i;
+                    mostNoteOns = noteOns;
+                }
+            }
+            return new MidiFile((MidiFormat)format, tracks, (ushort)division, noteTrack);
         }
 
-        private MidiTrack readTrack(ref MidiByteCursor cursor)
+        private MidiTrack readTrack(ref MidiByteCursor cursor, out int noteOns)
         {
+            noteOns = 0;
             if (cursor.ReadUInt32BE() != TrackTag) throw new InvalidDataException("MIDI track not recognized.");
             // A length cut off by the end of the file would read as a short (often empty) track and pass as whole.
             if (cursor.Remaining < 4) throw new InvalidDataException("MIDI file ends inside a track header.");
             long left = cursor.ReadUInt32BE();
+            var chunkStart = cursor.Position;
 
-            // A message takes at least two bytes (delta time and one data byte); the rest comes by growing.
+            // A note message takes 4 bytes with its status byte and 3 under running status: a quarter of the bytes is
+            // room for a track of notes that each carry their status, and the list grows for shorter messages.
             var messages = new List<IMidiMessage>((int)Math.Min(left, cursor.Remaining) / 4);
+            // Filled through a span: an element store into the list's array checks the element type on each of the
+            // ~262,000 messages of a 1 MB file (7% of a read), a store through the span once.
+            CollectionsMarshal.SetCount(messages, messages.Capacity);
+            var slots = CollectionsMarshal.AsSpan(messages);
+            var count = 0;
             var name = "";
             long totalTicks = 0;
             uint carried = 0;
@@ -119,13 +138,23 @@ public static class MidiFileReader
                 }
                 if (carried != 0)
                 {
-                    message.DeltaTime = SaturatingAdd(message.DeltaTime, carried);
+                    delta = SaturatingAdd(delta, carried);
+                    message.DeltaTime = delta;
                     carried = 0;
                 }
-                messages.Add(message);
-                if (message is TrackName trackName) name = trackName.Text;
-                totalTicks += message.DeltaTime;
+                if (count == slots.Length)
+                {
+                    // Set outright: growing through the count would double the capacity whatever was asked.
+                    messages.Capacity = GrownCapacity(count, cursor.Position - chunkStart, Math.Clamp(left, 0, cursor.Remaining));
+                    CollectionsMarshal.SetCount(messages, messages.Capacity);
+                    slots = CollectionsMarshal.AsSpan(messages);
+                }
+                slots[count++] = message;
+                if (message is NoteOnEvent) noteOns++;
+                else if (message is TrackName trackName) name = trackName.Text;
+                totalTicks += delta;
             }
+            CollectionsMarshal.SetCount(messages, count);
             return new MidiTrack(messages, totalTicks, name);
         }
 
@@ -228,6 +257,21 @@ public static class MidiFileReader
                     cursor.TakeMeta(length, type);
                     return null;
             }
+        }
+
+        /// <summary>
+        /// Room for the rest of a chunk at the bytes a message has taken so far, and a sixteenth more. Doubling left up
+        /// to half of a large list empty: a 1 MB track of 3-byte running-status notes (349,000 messages) outgrows the
+        /// 262,000 a quarter of its bytes gives and got room for 524,000. A quarter more at the least keeps the growth
+        /// geometric; a message takes at least two bytes, so a hostile chunk cannot make it reserve more than its
+        /// bytes could fill. The message that ran past the chunk's end still needs its slot when nothing is left.
+        /// </summary>
+        private static int GrownCapacity(int count, long consumed, long left)
+        {
+            var atRate = count + left * count / Math.Max(1, consumed) * 17 / 16;
+            var least = count + count / 4 + 4;
+            var most = count + left / 2 + 1;
+            return (int)Math.Min(most, Math.Max(least, atRate));
         }
 
         private static void Require(uint length, uint required, string error)

@@ -1,5 +1,6 @@
 using TempoTrail.Engine.Diagnostics;
 using Tonwick;
+using Tonwick.Events;
 
 namespace TempoTrail.Game.Tests.Music.Midi;
 
@@ -281,6 +282,41 @@ public class MidiFileReaderTests
         MidiFileReader.FromBytes(One(t => t.NoteOn(0, 0, 60, 1)));
         Assert.Equal(alone, MidiDescription.Describe(MidiFileReader.FromBytes(statusless)!));
         Assert.Equal("Single 96: *+0 Sysex: 2 bytes 05 06", alone);
+    }
+
+    private static IMidiMessage[] Repeat(int count, Func<int, IMidiMessage> message) => Enumerable.Range(0, count).Select(message).ToArray();
+
+    /// <summary>Tracks whose messages take fewer bytes than the room the reader first makes, in different mixes.</summary>
+    public static TheoryData<string, IMidiMessage[]> DenseTracks() => new()
+    {
+        { "2-byte program changes under running status", Repeat(3000, i => new ProgramChgEvent(1, 0, (byte)(i % 128))) },
+        {
+            "a long text first, so the first bytes tell little of the rest",
+            [new TextEvent(0, new string('x', 5000)), .. Repeat(6000, i => new ChannelPressureEvent(1, 3, (byte)(i % 128)))]
+        },
+        {
+            "4-byte notes, then 3-byte ones, then 2-byte pressures",
+            [
+                .. Repeat(2000, i => i % 2 == 0 ? new NoteOnEvent(1, 0, 60, 1) : new NoteOffEvent(1, 0, 60, 0)),
+                .. Repeat(2000, i => new NoteOnEvent(1, 0, 62, (byte)(i % 2))),
+                .. Repeat(2000, i => new ChannelPressureEvent(1, 0, (byte)(i % 128))),
+            ]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(DenseTracks))]
+    public void DenseTracksComeBackWholeInRoomTheirBytesCouldFill(string story, IMidiMessage[] messages)
+    {
+        var file = new MidiFile(MidiFormat.Single, [new MidiTrack([.. messages], 0, "")], 96);
+        var stream = new MemoryStream();
+        MidiFileWriter.WriteSMF(file, stream);
+        var read = MidiFileReader.FromBytes(stream.ToArray())!;
+
+        Assert.Equal(MidiDescription.Describe(file), MidiDescription.Describe(read));
+        // A message takes at least two bytes of its chunk (all but the 14 + 8 header bytes).
+        var chunk = stream.Length - 22;
+        Assert.True(read.Tracks[0].Messages.Capacity <= chunk / 2 + 1, story + ": room for " + read.Tracks[0].Messages.Capacity);
     }
 
     [Fact]

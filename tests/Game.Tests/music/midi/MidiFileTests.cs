@@ -22,6 +22,16 @@ public class MidiFileTests
         Assert.Equal("No tracks provided to Midi File", empty.Message);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void TrackWhoseMessageListWasTakenAwayIsNotTakenForAnEmptyOne(int nulled)
+    {
+        var tracks = new List<MidiTrack> { Track(new TempoEvent(0, 500000)), Track(new NoteOnEvent(0, 0, 60, 1)) };
+        tracks[nulled].Messages = null!;
+        Assert.Throws<NullReferenceException>(() => new MidiFile(MidiFormat.MultiTrack, tracks, Division));
+    }
+
     [Fact]
     public void DivisionOfZeroIsRejectedSoNoTimeBecomesNaN()
     {
@@ -135,6 +145,23 @@ public class MidiFileTests
         Assert.Equal(0.0, silent.Duration);
         Assert.Equal(0.0, otherChannel.Duration);
         Assert.Equal(0.25f, silent.atTime);
+    }
+
+    [Fact]
+    public void NotesClosedByOneNoteOffKeepTheirLengthWhenTheKeyIsPlayedAgain()
+    {
+        // At 120 bpm and 96 ticks per quarter note, 48 ticks are a quarter second.
+        var first = new NoteOnEvent(0, 2, 60, 90);
+        var second = new NoteOnEvent(48, 2, 60, 90);
+        var third = new NoteOnEvent(48, 2, 60, 90);
+        var again = new NoteOnEvent(48, 2, 60, 90);
+        var afterwards = new NoteOnEvent(48, 2, 60, 90);
+        new MidiFile(MidiFormat.Single, [Track(
+            first, second, third, new NoteOffEvent(48, 2, 60, 0),
+            again, new NoteOffEvent(48, 2, 60, 0),
+            afterwards, new NoteOffEvent(96, 2, 60, 0))], Division);
+
+        Assert.Equal([0.75, 0.5, 0.25, 0.25, 0.5], new[] { first, second, third, again, afterwards }.Select(n => Math.Round(n.Duration, 6)));
     }
 
     [Fact]
