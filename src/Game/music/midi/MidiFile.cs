@@ -28,7 +28,8 @@ public sealed class MidiFile
         Format = format;
         Tracks = tracks;
         TicksPerQN = ticksPerQn;
-        ProcessTempoMap(noteTrack >= 0 ? tracks[noteTrack] : ChooseNoteTrack());
+        NoteTrack = noteTrack >= 0 ? tracks[noteTrack] : ChooseNoteTrack();
+        ProcessTempoMap(NoteTrack);
     }
 
     public MidiFormat Format { get; }
@@ -40,6 +41,12 @@ public sealed class MidiFile
 
     /// <summary>The header's division: ticks per quarter note.</summary>
     public ushort TicksPerQN { get; }
+
+    /// <summary>
+    /// The track whose notes were given times: the first with the most note-ons (the first track when none has any).
+    /// Notes of every other track sit at 0 s.
+    /// </summary>
+    internal MidiTrack NoteTrack { get; }
 
     private void ProcessTempoMap(MidiTrack noteTrack)
     {

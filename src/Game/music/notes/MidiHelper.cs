@@ -118,24 +118,13 @@ public partial class MidiHelper : Component
     }
 
     /// <summary>
-    /// The track the reader timed: the first with the most note-ons. Any other track's notes were never given times
+    /// The track the reader timed, or null when no track has a note. Any other track's notes were never given times
     /// and would all sit at 0 s, so a file whose busiest track is not its first note track would give no notes.
     /// </summary>
     private static MidiTrack? TimedNoteTrack(MidiFile file)
     {
-        MidiTrack? best = null;
-        var bestCount = 0;
-        foreach (var track in file.Tracks)
-        {
-            var count = 0;
-            foreach (var message in track.Messages)
-                if (message is NoteOnEvent) count++;
-            if (count > bestCount)
-            {
-                best = track;
-                bestCount = count;
-            }
-        }
-        return best;
+        foreach (var message in file.NoteTrack.Messages)
+            if (message is NoteOnEvent) return file.NoteTrack;
+        return null;
     }
 }
