@@ -39,6 +39,6 @@ public static class WorldRendering
     {
         var holder = world.Service(static () => new Holder());
         if (holder.chosen || frame is not Backends.Raylib.RaylibRenderer) return holder.renderer;
-        return holder.window ??= new Backends.Raylib.RaylibWorldRenderer();
+        return holder.window ??= new Backends.Raylib.RaylibWorldRenderer(Backends.Raylib.RaylibGpuCache.Of(world));
     }
 }

@@ -38,6 +38,6 @@ public static class UIRendering
     {
         var holder = world.Service(static () => new Holder());
         if (holder.chosen || frame is not Backends.Raylib.RaylibRenderer) return holder.renderer;
-        return holder.window ??= new Backends.Raylib.RaylibUIRenderer();
+        return holder.window ??= new Backends.Raylib.RaylibUIRenderer(Backends.Raylib.RaylibGpuCache.Of(world));
     }
 }

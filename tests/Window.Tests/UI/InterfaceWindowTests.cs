@@ -49,79 +49,71 @@ public class InterfaceWindowTests
             Assert.True(text.FindMissingGlyphs(TempoTrail.Engine.Rendering.Fonts.Chain, icons).Count == 0, "glyphs missing in " + text.name + ": " + text.text);
 
         using var window = new RaylibSnapshotWindow(Width, Height, "TempoTrail interface check");
-        var ui = new RaylibUIRenderer();
-        UIRendering.Renderer = ui;
-        try
-        {
-            var pixels = window.Frame(_ => host.Step(), Path.Combine(folder, "interface-demo.png"));
-            var pic = new Picture(pixels, Width, Height);
+        UIRendering.Renderer = new RaylibUIRenderer(window.Gpu);
+        var pixels = window.Frame(_ => host.Step(), Path.Combine(folder, "interface-demo.png"));
+        var pic = new Picture(pixels, Width, Height);
 
-            Near(DemoCanvas.Background, pic.At(new Vector2(20, 200)), "background");
-            var playCorner = pic.At(Inset(demo.play.transform, 6));
-            Near(DemoCanvas.PlayGreen, playCorner, "play button");
-            var pressedCorner = pic.At(Inset(demo.pressed.transform, 6));
-            Assert.True(pressedCorner.G < playCorner.G - 25 && pressedCorner.G > 100, $"pressed look {pressedCorner} vs {playCorner}");
-            var disabledCorner = pic.At(Inset(demo.disabled.transform, 6));
-            Assert.True(disabledCorner.G < pressedCorner.G && disabledCorner.B > DemoCanvas.Background.b * 255 - 10, $"disabled look {disabledCorner}");
-            Assert.True(pic.Count(demo.play.transform, c => c.R > 220 && c.G > 220 && c.B > 220) > 20, "the play button's label");
+        Near(DemoCanvas.Background, pic.At(new Vector2(20, 200)), "background");
+        var playCorner = pic.At(Inset(demo.play.transform, 6));
+        Near(DemoCanvas.PlayGreen, playCorner, "play button");
+        var pressedCorner = pic.At(Inset(demo.pressed.transform, 6));
+        Assert.True(pressedCorner.G < playCorner.G - 25 && pressedCorner.G > 100, $"pressed look {pressedCorner} vs {playCorner}");
+        var disabledCorner = pic.At(Inset(demo.disabled.transform, 6));
+        Assert.True(disabledCorner.G < pressedCorner.G && disabledCorner.B > DemoCanvas.Background.b * 255 - 10, $"disabled look {disabledCorner}");
+        Assert.True(pic.Count(demo.play.transform, c => c.R > 220 && c.G > 220 && c.B > 220) > 20, "the play button's label");
 
-            var onCheck = pic.At(Screen(demo.tabs[1].graphic!.transform, Vector2.Zero));
-            var offCheck = pic.At(Screen(demo.tabs[0].graphic!.transform, Vector2.Zero));
-            Assert.True(onCheck.R > 230 && onCheck.G > 190, $"the tab that is on shows its mark: {onCheck}");
-            Assert.True(offCheck.R < 120, $"the tabs that are off show none: {offCheck}");
+        var onCheck = pic.At(Screen(demo.tabs[1].graphic!.transform, Vector2.Zero));
+        var offCheck = pic.At(Screen(demo.tabs[0].graphic!.transform, Vector2.Zero));
+        Assert.True(onCheck.R > 230 && onCheck.G > 190, $"the tab that is on shows its mark: {onCheck}");
+        Assert.True(offCheck.R < 120, $"the tabs that are off show none: {offCheck}");
 
-            Near(DemoCanvas.FillOrange, pic.At(Along(demo.slider.transform, 0.3f)), "slider fill");
-            Near(Color.FromBytes(90, 90, 120), pic.At(Along(demo.slider.transform, 0.85f)), "slider track");
-            Near(Color.white, pic.At(Along(demo.slider.transform, 0.6f)), "slider handle");
+        Near(DemoCanvas.FillOrange, pic.At(Along(demo.slider.transform, 0.3f)), "slider fill");
+        Near(Color.FromBytes(90, 90, 120), pic.At(Along(demo.slider.transform, 0.85f)), "slider track");
+        Near(Color.white, pic.At(Along(demo.slider.transform, 0.6f)), "slider handle");
 
-            // The ring runs clockwise from the top over 70% of the turn: 3 o'clock is filled, 10:30 is not.
-            Near(DemoCanvas.RingPink, pic.At(Screen(demo.ring.transform, new Vector2(90, 0))), "ring at 3 o'clock");
-            Near(DemoCanvas.RingPink, pic.At(Screen(demo.ring.transform, new Vector2(-90, -40))), "ring at 8 o'clock");
-            Near(DemoCanvas.Background, pic.At(Screen(demo.ring.transform, new Vector2(-80, 80))), "ring at 10:30");
+        // The ring runs clockwise from the top over 70% of the turn: 3 o'clock is filled, 10:30 is not.
+        Near(DemoCanvas.RingPink, pic.At(Screen(demo.ring.transform, new Vector2(90, 0))), "ring at 3 o'clock");
+        Near(DemoCanvas.RingPink, pic.At(Screen(demo.ring.transform, new Vector2(-90, -40))), "ring at 8 o'clock");
+        Near(DemoCanvas.Background, pic.At(Screen(demo.ring.transform, new Vector2(-80, 80))), "ring at 10:30");
 
-            Near(Color.FromBytes(40, 20, 10), pic.At(Screen(demo.panel.transform, new Vector2(-140, 0))), "nine-slice frame", 30);
-            Near(Color.FromBytes(250, 240, 220), pic.At(Screen(demo.panel.transform, Vector2.Zero)), "nine-slice centre", 30);
-            var top = pic.At(Screen(demo.gradient.transform, new Vector2(0, 120)));
-            var bottom = pic.At(Screen(demo.gradient.transform, new Vector2(0, -120)));
-            Assert.True(top.R > top.B + 100 && bottom.B > bottom.R + 100, $"gradient {top} over {bottom}");
+        Near(Color.FromBytes(40, 20, 10), pic.At(Screen(demo.panel.transform, new Vector2(-140, 0))), "nine-slice frame", 30);
+        Near(Color.FromBytes(250, 240, 220), pic.At(Screen(demo.panel.transform, Vector2.Zero)), "nine-slice centre", 30);
+        var top = pic.At(Screen(demo.gradient.transform, new Vector2(0, 120)));
+        var bottom = pic.At(Screen(demo.gradient.transform, new Vector2(0, -120)));
+        Assert.True(top.R > top.B + 100 && bottom.B > bottom.R + 100, $"gradient {top} over {bottom}");
 
-            Near(Color.FromBytes(120, 230, 255), pic.At(Along(demo.bar.transform, 0.2f)), "progress fill");
-            Near(DemoCanvas.Background, pic.At(Along(demo.bar.transform, 0.7f)), "progress beyond its amount");
+        Near(Color.FromBytes(120, 230, 255), pic.At(Along(demo.bar.transform, 0.2f)), "progress fill");
+        Near(DemoCanvas.Background, pic.At(Along(demo.bar.transform, 0.7f)), "progress beyond its amount");
 
-            // The list is scrolled: the visible items are teal inside the view; nothing of the content shows below it.
-            var viewRect = (RectTransform)demo.scroll.transform;
-            var visible = demo.items.Count(i => viewRect.WorldRect().Contains(((RectTransform)i.transform).WorldRect().center));
-            Assert.InRange(visible, 2, 4);
-            var shown = demo.items.First(i => viewRect.WorldRect().Contains(((RectTransform)i.transform).WorldRect().center));
-            Near(DemoCanvas.ItemTeal, pic.At(Inset(shown.transform, 6)), "a visible list item");
-            var below = Screen(viewRect, new Vector2(0, -220)); // 20 below the view, above the grid
-            Near(DemoCanvas.Background, pic.At(below), "below the clipped list");
+        // The list is scrolled: the visible items are teal inside the view; nothing of the content shows below it.
+        var viewRect = (RectTransform)demo.scroll.transform;
+        var visible = demo.items.Count(i => viewRect.WorldRect().Contains(((RectTransform)i.transform).WorldRect().center));
+        Assert.InRange(visible, 2, 4);
+        var shown = demo.items.First(i => viewRect.WorldRect().Contains(((RectTransform)i.transform).WorldRect().center));
+        Near(DemoCanvas.ItemTeal, pic.At(Inset(shown.transform, 6)), "a visible list item");
+        var below = Screen(viewRect, new Vector2(0, -220)); // 20 below the view, above the grid
+        Near(DemoCanvas.Background, pic.At(below), "below the clipped list");
 
-            Assert.True(pic.Count(demo.field.textComponent!.transform, c => c.R < 90 && c.G < 90) > 15, "the field's typed text");
-            // The placeholder "Track name" would reach past the short typed text: the field's right part stays blank.
-            var field = ((RectTransform)demo.field.transform).WorldRect();
-            var ink = 0;
-            for (var x = (int)(field.xMin + field.width * 0.6f); x < (int)(field.xMax - 4); x++)
-                for (var y = (int)(Height - field.yMax + 4); y < (int)(Height - field.yMin - 4); y++)
-                    if (pic.At(new Vector2(x, y)).R < 215) ink++;
-            Assert.True(ink == 0, $"the placeholder is hidden, yet {ink} pixels of ink show");
+        Assert.True(pic.Count(demo.field.textComponent!.transform, c => c.R < 90 && c.G < 90) > 15, "the field's typed text");
+        // The placeholder "Track name" would reach past the short typed text: the field's right part stays blank.
+        var field = ((RectTransform)demo.field.transform).WorldRect();
+        var ink = 0;
+        for (var x = (int)(field.xMin + field.width * 0.6f); x < (int)(field.xMax - 4); x++)
+            for (var y = (int)(Height - field.yMax + 4); y < (int)(Height - field.yMin - 4); y++)
+                if (pic.At(new Vector2(x, y)).R < 215) ink++;
+        Assert.True(ink == 0, $"the placeholder is hidden, yet {ink} pixels of ink show");
 
-            var cjk = (RectTransform)demo.cjk.transform;
-            Assert.True(pic.Count(cjk, c => c.R > 200 && c.G > 200 && c.B > 200, band: (0f, 0.3f)) > 30, "the first line of the CJK text");
-            Assert.True(pic.Count(cjk, c => c.R > 200 && c.G > 200 && c.B > 200, band: (0.3f, 0.6f)) > 30, "its wrapped second line");
-            Assert.True(pic.Count(demo.icons.transform, c => c.R > 220 && c.G > 200 && c.B < 80) > 40, "icon glyphs in the text's colour");
+        var cjk = (RectTransform)demo.cjk.transform;
+        Assert.True(pic.Count(cjk, c => c.R > 200 && c.G > 200 && c.B > 200, band: (0f, 0.3f)) > 30, "the first line of the CJK text");
+        Assert.True(pic.Count(cjk, c => c.R > 200 && c.G > 200 && c.B > 200, band: (0.3f, 0.6f)) > 30, "its wrapped second line");
+        Assert.True(pic.Count(demo.icons.transform, c => c.R > 220 && c.G > 200 && c.B < 80) > 40, "icon glyphs in the text's colour");
 
-            Near(Color.FromBytes(80, 120, 230), pic.At(Screen(demo.cells[0].transform, Vector2.Zero)), "first grid cell");
-            var faded = pic.At(Screen(demo.faded.transform, Vector2.Zero));
-            Near(Color.FromBytes(140, 142, 156), faded, "half-transparent group", 12);
+        Near(Color.FromBytes(80, 120, 230), pic.At(Screen(demo.cells[0].transform, Vector2.Zero)), "first grid cell");
+        var faded = pic.At(Screen(demo.faded.transform, Vector2.Zero));
+        Near(Color.FromBytes(140, 142, 156), faded, "half-transparent group", 12);
 
-            Assert.True(pic.Count(demo.log.debugIcon!.transform, c => c.R > 200 && c.G < 60 && c.B < 60) > 30, "the debug icon turned red");
-            Assert.True(pic.Count(demo.log.textLog!.transform, c => c.R > 200 && c.G > 200 && c.B > 200, band: (0f, 0.15f)) > 30, "the log's newest lines");
-        }
-        finally
-        {
-            ui.Unload();
-        }
+        Assert.True(pic.Count(demo.log.debugIcon!.transform, c => c.R > 200 && c.G < 60 && c.B < 60) > 30, "the debug icon turned red");
+        Assert.True(pic.Count(demo.log.textLog!.transform, c => c.R > 200 && c.G > 200 && c.B > 200, band: (0f, 0.15f)) > 30, "the log's newest lines");
     }
 
     private static Vector2 ToScreen(Vector3 world) => new(world.X, Height - world.Y);

@@ -9,11 +9,16 @@ namespace TempoTrail.Engine.Backends.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibSnapshotWindow : IDisposable
 {
-    private readonly RaylibWorldRenderer world = new();
+    private readonly RaylibGpuCache gpu = new();
+    private readonly RaylibWorldRenderer world;
+
+    /// <summary>This window's uploads; renderers drawing into it share them, and closing the window frees them.</summary>
+    public RaylibGpuCache Gpu => gpu;
     private bool open;
 
     public RaylibSnapshotWindow(int width, int height, string title)
     {
+        world = new RaylibWorldRenderer(gpu);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(width, height, title);
         open = Raylib_cs.Raylib.IsWindowReady();
@@ -68,7 +73,7 @@ internal sealed unsafe class RaylibSnapshotWindow : IDisposable
     {
         if (!open) return;
         open = false;
-        world.Unload();
+        gpu.Unload();
         Raylib_cs.Raylib.CloseWindow();
     }
 }

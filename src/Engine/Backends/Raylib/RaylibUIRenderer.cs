@@ -15,9 +15,10 @@ namespace TempoTrail.Engine.Backends.Raylib;
 /// </summary>
 internal sealed class RaylibUIRenderer : IUIRenderer, IGlyphMetrics
 {
-    private readonly Dictionary<Texture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<FontFace, RaylibFont> fonts = new(ReferenceEqualityComparer.Instance);
+    private readonly RaylibGpuCache gpu;
     private bool clipping;
+
+    public RaylibUIRenderer(RaylibGpuCache gpu) => this.gpu = gpu;
 
     public IGlyphMetrics Metrics => this;
 
@@ -26,7 +27,7 @@ internal sealed class RaylibUIRenderer : IUIRenderer, IGlyphMetrics
         if (TextLayout.IsIcon(codepoint)) return size;
         var face = Rendering.Fonts.Chain.FaceFor(codepoint);
         if (face == null) return size * 0.5f;
-        var font = Font(face);
+        var font = gpu.Font(face);
         return font.TryGlyph(codepoint, out var g) ? font.Advance(g) * size / RaylibFont.BaseSize : size * 0.5f;
     }
 
@@ -60,8 +61,8 @@ internal sealed class RaylibUIRenderer : IUIRenderer, IGlyphMetrics
         }
         uint id;
         if (q.texture == null) id = Rlgl.GetTextureIdDefault();
-        else if (q.texture.IsUnloaded) { Forget(q.texture); return; }
-        else id = TextureId(q.texture);
+        else if (q.texture.IsUnloaded) { gpu.Forget(q.texture); return; }
+        else id = gpu.TextureId(q.texture);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
@@ -82,7 +83,7 @@ internal sealed class RaylibUIRenderer : IUIRenderer, IGlyphMetrics
 
     private void DrawGlyph(in UIQuad q)
     {
-        var font = Font(q.face!);
+        var font = gpu.Font(q.face!);
         if (!font.TryGlyph(q.codepoint, out var index)) return;
         var info = font.Glyph(index);
         var rec = font.Rec(index);
@@ -111,39 +112,6 @@ internal sealed class RaylibUIRenderer : IUIRenderer, IGlyphMetrics
         Vertex(q.d.color, P(fx0, fy0), new Vector2(u0, v0));
         Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    /// <summary>Frees this window's uploads (before the window closes).</summary>
-    public void Unload()
-    {
-        foreach (var t in textures.Values) Raylib_cs.Raylib.UnloadTexture(t);
-        textures.Clear();
-        foreach (var f in fonts.Values) f.Dispose();
-        fonts.Clear();
-    }
-
-    private uint TextureId(Texture texture)
-    {
-        if (texture.Path == null) return Rlgl.GetTextureIdDefault();
-        if (!textures.TryGetValue(texture, out var loaded))
-        {
-            loaded = Raylib_cs.Raylib.LoadTexture(texture.Path);
-            Raylib_cs.Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
-            textures[texture] = loaded;
-        }
-        return loaded.Id;
-    }
-
-    private void Forget(Texture texture)
-    {
-        if (!textures.Remove(texture, out var gpu)) return;
-        Raylib_cs.Raylib.UnloadTexture(gpu);
-    }
-
-    private RaylibFont Font(FontFace face)
-    {
-        if (!fonts.TryGetValue(face, out var font)) fonts[face] = font = RaylibFont.Load(face);
-        return font;
     }
 
     private static void Vertex(EngineColor color, Vector2 p, Vector2 uv)

@@ -14,11 +14,11 @@ namespace TempoTrail.Engine.Backends.Raylib;
 /// </summary>
 internal sealed class RaylibWorldRenderer : IWorldRenderer
 {
-    private readonly Dictionary<Texture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
-    // Fonts and textures belong to the window that uploaded them, so they are kept here and not on the shared faces.
-    private readonly Dictionary<FontFace, RaylibFont> fonts = new(ReferenceEqualityComparer.Instance);
+    private readonly RaylibGpuCache gpu;
     private readonly List<Vector2> lightRim = new(64);
     private int lightRimSegments;
+
+    public RaylibWorldRenderer(RaylibGpuCache gpu) => this.gpu = gpu;
 
     /// <summary>The Camera2D for a view, with the target in raylib's flipped space.</summary>
     public static Camera2D CameraFor(in CameraView view) => new(
@@ -33,7 +33,7 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
 
     public void BeginWorld(in CameraView view, EngineColor background)
     {
-        FreeReleasedTextures();
+        gpu.FreeReleased();
         Raylib_cs.Raylib.ClearBackground(ToRl(background));
         Raylib_cs.Raylib.BeginMode2D(CameraFor(view));
         Rlgl.PushMatrix();
@@ -53,7 +53,7 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
     public void DrawSprite(in SpriteDraw draw)
     {
         if (draw.Sprite.Texture.IsUnloaded) return; // a theme swapped out: never upload it again
-        var id = TextureId(draw.Sprite.Texture);
+        var id = gpu.TextureId(draw.Sprite.Texture);
         var color = ToRl(draw.Tint);
         var quads = SpriteGeometry.QuadCount(draw);
         for (var i = 0; i < quads; i++)
@@ -86,7 +86,7 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
             {
                 var face = draw.Fonts.FaceFor(rune.Value);
                 if (face == null) continue; // the coverage test keeps this from happening with shipped texts
-                var font = Font(face);
+                var font = gpu.Font(face);
                 if (!font.TryGlyph(rune.Value, out var g)) continue;
                 var k = EmRatio(face, reference);
                 var glyph = font.Glyph(g);
@@ -191,43 +191,6 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
         Raylib_cs.Raylib.EndBlendMode();
     }
 
-    /// <summary>Frees the uploaded textures and fonts (the window is closing).</summary>
-    public void Unload()
-    {
-        foreach (var t in textures.Values) Raylib_cs.Raylib.UnloadTexture(t);
-        textures.Clear();
-        foreach (var f in fonts.Values) f.Dispose();
-        fonts.Clear();
-    }
-
-    private uint TextureId(Texture texture)
-    {
-        if (texture.Path == null) return Rlgl.GetTextureIdDefault();
-        if (!textures.TryGetValue(texture, out var loaded))
-        {
-            loaded = Raylib_cs.Raylib.LoadTexture(texture.Path);
-            Raylib_cs.Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
-            textures[texture] = loaded;
-            texture.Native = loaded;
-        }
-        return loaded.Id;
-    }
-
-    private void FreeReleasedTextures()
-    {
-        while (Texture.TryTakeReleased(out var native))
-        {
-            if (native is not Texture2D gpu) continue;
-            Raylib_cs.Raylib.UnloadTexture(gpu);
-            foreach (var (key, value) in textures)
-            {
-                if (value.Id != gpu.Id) continue;
-                textures.Remove(key);
-                break;
-            }
-        }
-    }
-
     private void RebuildRim(int segments)
     {
         lightRim.Clear();
@@ -239,12 +202,6 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
         lightRimSegments = segments;
     }
 
-    private RaylibFont Font(FontFace face)
-    {
-        if (!fonts.TryGetValue(face, out var font)) fonts[face] = font = RaylibFont.Load(face);
-        return font;
-    }
-
     private float LineWidth(ReadOnlySpan<char> line, FontChain chain)
     {
         var width = 0f;
@@ -252,7 +209,7 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
         {
             var face = chain.FaceFor(rune.Value);
             if (face == null) continue;
-            var font = Font(face);
+            var font = gpu.Font(face);
             if (font.TryGlyph(rune.Value, out var g)) width += font.Advance(g) * EmRatio(face, chain.Faces[0]);
         }
         return width;
