@@ -1,3 +1,4 @@
+using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Preferences;
@@ -18,6 +19,7 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     private readonly IDisposable? clockScope;
     private readonly IDisposable? preferencesScope;
     private readonly bool ownsWorld;
+    private IDisposable? audioFrame;
 
     /// <summary>
     /// A host with a fresh world, a manual clock and an in-memory preference store on this async flow, until
@@ -45,7 +47,8 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     {
         var clock = new ManualClock(start);
         Time.Clock.SetGlobal(clock);
-        return new HeadlessHost(World.Current, clock, scoped: false);
+        // As in the window: sources advance on the silent clock once per frame, so music time keeps pace with frames.
+        return new HeadlessHost(World.Current, clock, scoped: false) { audioFrame = AudioSystem.AttachToFrameLoop() };
     }
 
     public World World { get; }
@@ -83,6 +86,7 @@ public sealed class HeadlessHost : IGameHost, IDisposable
 
     public void Dispose()
     {
+        audioFrame?.Dispose();
         preferencesScope?.Dispose();
         clockScope?.Dispose();
         if (ownsWorld) World.Dispose();
