@@ -1,4 +1,3 @@
-using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Backends;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Backends.Raylib;
@@ -6,8 +5,6 @@ using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
 using TempoTrail.Engine.Preferences;
-using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Resources;
 using TempoTrail.Engine.Scene;
 using TempoTrail.Engine.Time;
 using TempoTrail.Game.Scenes;
@@ -44,9 +41,6 @@ public static class Program
         }
         Settings.SetGlobal(Settings.Load(DataFolder.Path, Settings.ProcessEnvironment(), args));
         PlayerPrefs.SetGlobal(PreferenceStore.InDataFolder());
-        SpriteLoader.Register();
-        AudioClipLoader.Register();
-        TextAssetLoader.Register();
 
         var options = new HostOptions { Frames = line.Frames, ScreenshotPath = line.ScreenshotPath, FixedStep = line.FixedStep || line.Headless };
         var host = line.Headless ? MakeHeadless() : MakeWindow();

@@ -7,7 +7,7 @@ namespace TempoTrail.Engine.Resources;
 
 /// <summary>
 /// Built-in data from the <c>resources/</c> folder next to the executable, addressed by a path without extension
-/// ("tracks/abc" finds tracks/abc.mp3 for audio). Text and bytes are built in; other kinds plug in a loader.
+/// ("tracks/abc" finds tracks/abc.mp3 for audio). Text, bytes, sprites, audio clips and text assets are built in; other kinds plug in a loader.
 /// A path that came from data can never leave the folder: each part must be a plain file name.
 /// </summary>
 public static class Resources
@@ -16,7 +16,13 @@ public static class Resources
     private static readonly string[] byteExtensions = [".bytes", ".bin", ".txt", ".json"];
 
     private static readonly Ambient<string> root = new(Path.Combine(AppContext.BaseDirectory, "resources"));
-    private static readonly ConcurrentDictionary<Type, object> loaders = new();
+    // The engine's own kinds load from the start, so no caller has to remember to register them.
+    private static readonly ConcurrentDictionary<Type, object> loaders = new(
+    [
+        new KeyValuePair<Type, object>(typeof(Rendering.Sprite), new Rendering.SpriteLoader()),
+        new KeyValuePair<Type, object>(typeof(Audio.AudioClip), new Audio.AudioClipLoader()),
+        new KeyValuePair<Type, object>(typeof(TextAsset), new TextAssetLoader()),
+    ]);
 
     /// <summary>The resources folder in use.</summary>
     public static string Root => root.Value;

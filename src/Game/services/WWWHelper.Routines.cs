@@ -271,7 +271,6 @@ public partial class WWWHelper
     public IEnumerator DoLoadResourceAsync<T>(Action<int, T?> result, string? fileName) where T : class
     {
         ArgumentNullException.ThrowIfNull(result);
-        EnsureResourceLoaders();
         var load = BackgroundLoad<T>.Start(_ => fileName == null ? null : Resources.Load<T>(fileName));
         while (!load.IsDone) yield return null;
         if (load.Value == null)

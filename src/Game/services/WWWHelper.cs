@@ -42,7 +42,6 @@ public partial class WWWHelper : Component
     public const float DefaultTimeOut = 5f;
 
     private static readonly Ambient<WWWHelperState> shared = new(new WWWHelperState());
-    private static int loadersRegistered;
 
     /// <summary>Reachability read by the last <see cref="IsConnected"/>.</summary>
     public NetworkReachability network;
@@ -72,7 +71,6 @@ public partial class WWWHelper : Component
     public override void Awake()
     {
         State.instance = this;
-        EnsureResourceLoaders();
     }
 
     /// <summary>
@@ -174,14 +172,6 @@ public partial class WWWHelper : Component
             var value = Settings.Current.GetDouble(MaxBytesSetting, DefaultMaxBytes);
             return value >= 1 && value <= long.MaxValue ? (long)value : DefaultMaxBytes;
         }
-    }
-
-    /// <summary>Built-in audio and data resources load through the engine's resource folder.</summary>
-    internal static void EnsureResourceLoaders()
-    {
-        if (Interlocked.Exchange(ref loadersRegistered, 1) == 1) return;
-        AudioClipLoader.Register();
-        TextAssetLoader.Register();
     }
 
     private static void RaiseProcess(Status status, float process) => State.onProcessChanged?.Invoke(status, process);
