@@ -5,7 +5,6 @@ using TempoTrail.Tools.ContentGen.Images;
 using TempoTrail.Tools.ContentGen.Music;
 using TempoTrail.Tools.ContentGen.Sounds;
 using TempoTrail.Tools.ContentGen.Sprites;
-using TempoTrail.Game.Tests.Content;
 
 namespace TempoTrail.Tools.ContentGen.Tests;
 
@@ -27,12 +26,12 @@ public sealed class GeneratorTests
             foreach (var file in files)
             {
                 var relative = Path.GetRelativePath(scratch.FullName, file);
-                var committed = Repository.Resource(relative);
+                var committed = RepositoryPaths.Resource(relative);
                 Assert.True(File.Exists(committed), $"{relative} is not committed: run the generator");
                 Assert.True(File.ReadAllBytes(committed).AsSpan().SequenceEqual(File.ReadAllBytes(file)), $"{relative} differs from the committed file: run the generator");
             }
-            foreach (var folder in folders.Where(f => Directory.Exists(Repository.Resource(f))))
-            foreach (var committed in Directory.GetFiles(Repository.Resource(folder)))
+            foreach (var folder in folders.Where(f => Directory.Exists(RepositoryPaths.Resource(f))))
+            foreach (var committed in Directory.GetFiles(RepositoryPaths.Resource(folder)))
                 Assert.True(File.Exists(Path.Combine(scratch.FullName, folder, Path.GetFileName(committed))), $"{committed} is no longer generated");
         }
         finally
@@ -45,8 +44,8 @@ public sealed class GeneratorTests
     public void Note_files_and_track_list_composed_now_are_the_committed_ones()
     {
         foreach (var song in MusicBuilder.ComposeAll())
-            Assert.True(File.ReadAllBytes(Repository.Resource($"tracks/{song.Plan.Id}.mid")).AsSpan().SequenceEqual(NoteFiles.RoadLine(song)), song.Plan.Id);
-        Assert.True(File.ReadAllBytes(Repository.Resource("songdata.json")).AsSpan().SequenceEqual(SongData.Build(TrackPlan.All)));
+            Assert.True(File.ReadAllBytes(RepositoryPaths.Resource($"tracks/{song.Plan.Id}.mid")).AsSpan().SequenceEqual(NoteFiles.RoadLine(song)), song.Plan.Id);
+        Assert.True(File.ReadAllBytes(RepositoryPaths.Resource("songdata.json")).AsSpan().SequenceEqual(SongData.Build(TrackPlan.All)));
     }
 
     [Fact]
@@ -73,7 +72,7 @@ public sealed class GeneratorTests
             // Half the image noise, half flat runs, so both row filters get chosen.
             pixels[i] = i < pixels.Length / 2 ? (byte)rng.Range(0, 256) : (byte)(i / 4 % 7 * 30);
 
-        var png = PngReader.Read(PngEncoder.Encode(width, height, pixels));
+        var png = PngReader.ReadRgba(PngEncoder.Encode(width, height, pixels));
 
         Assert.Equal((width, height), (png.Width, png.Height));
         Assert.Equal(pixels, png.Rgba);
@@ -84,7 +83,7 @@ public sealed class GeneratorTests
     {
         var c = new Canvas(32, 32);
         c.Fill(Sdf.Circle(16, 16, 10.25), Rgba.White);
-        var png = PngReader.Read(c.ToPng());
+        var png = PngReader.ReadRgba(c.ToPng());
 
         Assert.Equal(255, png.Alpha(16, 16));
         Assert.Equal(0, png.Alpha(0, 0));

@@ -64,7 +64,7 @@ public sealed class RoadAndMusicTests
     {
         var song = Songs[position];
         var rendered = Arranger.Render(song);
-        var clip = AudioDecoder.DecodeFile(Repository.Resource($"tracks/{song.Plan.Id}.ogg"));
+        var clip = AudioDecoder.DecodeFile(RepositoryPaths.Resource($"tracks/{song.Plan.Id}.ogg"));
         var decoded = new float[clip.samples];
         clip.GetData(decoded, 0);
 

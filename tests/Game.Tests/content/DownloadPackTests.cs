@@ -13,7 +13,7 @@ public sealed class DownloadPackTests
     private const string Passphrase = "TempoTrail-Content-v01";
     private static readonly byte[] Salt = Encoding.ASCII.GetBytes("TTsalt01");
 
-    private static string Pack(string name) => Path.Combine(ContentFolder.DownloadPack, name);
+    private static string Pack(string name) => Path.Combine(RepositoryPaths.DownloadPack, name);
 
     [Theory]
     [InlineData("harbor_lights")]

@@ -24,7 +24,7 @@ public sealed class InterfaceSoundsTests
     [InlineData("sfx_whoosh")]
     public void Sound_decodes_short_and_peaks_just_below_full_scale(string name)
     {
-        var clip = AudioDecoder.DecodeFile(ContentFolder.Resource($"Sounds/{name}.wav"), name);
+        var clip = AudioDecoder.DecodeFile(RepositoryPaths.Resource($"Sounds/{name}.wav"), name);
         var samples = new float[clip.samples * clip.channels];
         clip.GetData(samples, 0);
         var peak = samples.Max(Math.Abs);

@@ -7,7 +7,7 @@ namespace TempoTrail.Game.Tests.Content;
 /// <summary>The road themes, characters, interface images and icons that the scenes load by name.</summary>
 public sealed class SpriteTests
 {
-    private static JsonElement Json(string relative) => JsonDocument.Parse(File.ReadAllText(ContentFolder.Resource(relative))).RootElement;
+    private static JsonElement Json(string relative) => JsonDocument.Parse(File.ReadAllText(RepositoryPaths.Resource(relative))).RootElement;
 
     public static TheoryData<string> ThemeIds()
     {
@@ -19,7 +19,7 @@ public sealed class SpriteTests
     /// <summary>Sprite names of a theme folder as the engine's sprite loader lists the folder.</summary>
     private static List<string> SpriteNames(string folder)
     {
-        using var root = Resources.OverrideRoot(ContentFolder.Resources);
+        using var root = Resources.OverrideRoot(RepositoryPaths.Resources);
         return SpriteLoader.LoadAll(folder).Select(s => s.Name).ToList();
     }
 
@@ -70,7 +70,7 @@ public sealed class SpriteTests
     {
         foreach (var name in SpriteNames(id).Where(n => n.Contains("_normal") || n.Contains("small_center")))
         {
-            var png = PngReader.Read(ContentFolder.Bytes($"{id}/{name}.png"));
+            var png = PngReader.ReadRgba(RepositoryPaths.ResourceBytes($"{id}/{name}.png"));
             // One world unit at the sprite loader's 100 pixels per unit; a narrow stretch is half as wide.
             Assert.Equal(100, png.Height);
             Assert.Equal(name.Contains("small") ? 50 : 100, png.Width);
@@ -91,12 +91,12 @@ public sealed class SpriteTests
     [Fact]
     public void Every_sprite_is_a_valid_png_that_shows_something()
     {
-        var files = Directory.GetFiles(ContentFolder.Resources, "*.png", SearchOption.AllDirectories);
+        var files = Directory.GetFiles(RepositoryPaths.Resources, "*.png", SearchOption.AllDirectories);
 
         Assert.True(files.Length > 100, $"{files.Length} sprites");
         Assert.All(files, f =>
         {
-            var png = PngReader.Read(File.ReadAllBytes(f));
+            var png = PngReader.ReadRgba(File.ReadAllBytes(f));
             var opaque = 0;
             for (var i = 3; i < png.Rgba.Length; i += 4) if (png.Rgba[i] > 16) opaque++;
             Assert.True(opaque > png.Width * png.Height / 50, $"{f} is nearly empty");
@@ -116,7 +116,7 @@ public sealed class SpriteTests
         foreach (var card in cards)
         foreach (var field in new[] { "picture", "body", "efx", "shadow" })
             if (card.TryGetProperty(field, out var path))
-                Assert.True(File.Exists(ContentFolder.Resource(path.GetString() + ".png")), path.GetString());
+                Assert.True(File.Exists(RepositoryPaths.Resource(path.GetString() + ".png")), path.GetString());
         Assert.All(cards.Skip(1).SkipLast(1), c => Assert.True(c.TryGetProperty("trailFrom", out _)));
     }
 
@@ -134,14 +134,14 @@ public sealed class SpriteTests
     [InlineData("UI/badge_video")]
     [InlineData("UI/bg_menu")]
     [InlineData("UI/bg_game")]
-    public void Interface_image_exists(string path) => Assert.True(File.Exists(ContentFolder.Resource(path + ".png")), path);
+    public void Interface_image_exists(string path) => Assert.True(File.Exists(RepositoryPaths.Resource(path + ".png")), path);
 
     [Fact]
     public void Rank_images_show_more_gold_with_each_star()
     {
         int Gold(int stars)
         {
-            var png = PngReader.Read(ContentFolder.Bytes($"UI/rank_{stars}.png"));
+            var png = PngReader.ReadRgba(RepositoryPaths.ResourceBytes($"UI/rank_{stars}.png"));
             var count = 0;
             for (var i = 0; i < png.Rgba.Length; i += 4)
                 if (png.Rgba[i + 3] > 200 && png.Rgba[i] > 200 && png.Rgba[i + 2] < 120) count++;
@@ -171,7 +171,7 @@ public sealed class SpriteTests
     public void Icon_glyph_has_a_drawn_cell_in_the_sheet(int codePoint)
     {
         var map = Json("Icons/icons.json");
-        var sheet = PngReader.Read(ContentFolder.Bytes(map.GetProperty("sheet").GetString() + ".png"));
+        var sheet = PngReader.ReadRgba(RepositoryPaths.ResourceBytes(map.GetProperty("sheet").GetString() + ".png"));
         var cell = map.GetProperty("cell").GetInt32();
         var glyph = map.GetProperty("glyphs").GetProperty(codePoint.ToString("X4"));
         int x0 = glyph.GetProperty("x").GetInt32(), y0 = glyph.GetProperty("y").GetInt32();
@@ -194,7 +194,7 @@ public sealed class SpriteTests
     public void Icon_glyphs_are_told_apart()
     {
         var map = Json("Icons/icons.json");
-        var sheet = PngReader.Read(ContentFolder.Bytes(map.GetProperty("sheet").GetString() + ".png"));
+        var sheet = PngReader.ReadRgba(RepositoryPaths.ResourceBytes(map.GetProperty("sheet").GetString() + ".png"));
         var cell = map.GetProperty("cell").GetInt32();
         var pictures = map.GetProperty("glyphs").EnumerateObject().Select(g =>
         {

@@ -124,7 +124,7 @@ public class WWWHelperTests
     public void A_downloaded_clip_is_cached_unchanged_and_decoded_by_its_content()
     {
         using var f = new ContentFixture();
-        var wav = WavBytes.Tone(0.5);
+        var wav = WavBuilder.Tone(0.5);
         using var server = new LoopbackServer(async c =>
         {
             await c.Head("200 OK", "Content-Length: " + wav.Length, "Connection: close");
@@ -145,7 +145,7 @@ public class WWWHelperTests
     public void A_cached_file_that_is_not_audio_is_deleted_and_the_next_load_downloads_it_again()
     {
         using var f = new ContentFixture();
-        var wav = WavBytes.Tone(0.25);
+        var wav = WavBuilder.Tone(0.25);
         var served = 0;
         using var server = new LoopbackServer(async c =>
         {
@@ -243,7 +243,7 @@ public class WWWHelperTests
         // what, content (null: missing), as audio, delete on error, inside the data folder, status, events, file kept
         { "missing file", null, false, true, true, 404, ["LoadContentError:Not Found"], false },
         { "note data", [0x4D, 0x54, 0x68, 0x64], false, false, false, 1, ["LoadContentDone:Midi"], true },
-        { "a clip", WavBytes.Tone(0.2), true, false, false, 1, ["LoadContentDone:AudioClip"], true },
+        { "a clip", WavBuilder.Tone(0.2), true, false, false, 1, ["LoadContentDone:AudioClip"], true },
         { "empty cache file", [], false, true, true, 407, ["LoadContentError:OpenFile"], false },
         { "empty local file", [], false, false, false, 407, [], true },
         { "not audio in the cache", "<html/>"u8.ToArray(), true, true, true, 407, ["LoadContentError:OpenFile"], false },
@@ -317,7 +317,7 @@ public class WWWHelperTests
     {
         using var f = new ContentFixture();
         var root = Directory.CreateDirectory(Path.Combine(f.Folder, "resources", "tracks")).Parent!.FullName;
-        File.WriteAllBytes(Path.Combine(root, "tracks", "t1.ogg"), WavBytes.Tone(0.3)); // the content decides the format
+        File.WriteAllBytes(Path.Combine(root, "tracks", "t1.ogg"), WavBuilder.Tone(0.3)); // the content decides the format
         File.WriteAllBytes(Path.Combine(root, "tracks", "t1.mid.bytes"), [0x4D, 0x54, 0x68, 0x64, 0, 0, 0, 6]);
         using var _ = Resources.OverrideRoot(root);
 

@@ -25,7 +25,7 @@ public sealed class MidiHelperAudioToMidiTests : IDisposable
     private static readonly int[] HighFrames = [60, 150, 215];
 
     private readonly PlayerRig rig = new();
-    private readonly ScratchFolder folder = new();
+    private readonly TempFolder folder = new();
     private readonly RecordingConsoleSink console = new();
     private readonly IDisposable consoleScope;
     private readonly List<bool> calls = [];

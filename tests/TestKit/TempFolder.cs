@@ -1,4 +1,4 @@
-namespace TempoTrail.Engine.Tests;
+namespace TempoTrail.TestKit;
 
 /// <summary>A fresh folder under the system temp folder, deleted on dispose.</summary>
 public sealed class TempFolder : IDisposable
@@ -11,6 +11,7 @@ public sealed class TempFolder : IDisposable
 
     public string Path { get; }
 
+    /// <summary>The full path of <paramref name="relative"/> (forward slashes) inside the folder.</summary>
     public string File(string relative) => System.IO.Path.Combine(Path, relative.Replace('/', System.IO.Path.DirectorySeparatorChar));
 
     /// <summary>Writes a fixture file (test code may write directly; shipped code goes through the atomic writer).</summary>
@@ -21,6 +22,9 @@ public sealed class TempFolder : IDisposable
         System.IO.File.WriteAllText(full, text);
         return full;
     }
+
+    /// <summary>Every file left directly in the folder, by name, in order.</summary>
+    public string[] Names() => Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Order().ToArray()!;
 
     public void Dispose()
     {

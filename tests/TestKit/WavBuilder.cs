@@ -1,9 +1,10 @@
 using System.Buffers.Binary;
+using TempoTrail.Engine.Audio;
 
-namespace TempoTrail.Engine.Tests.Audio;
+namespace TempoTrail.TestKit;
 
 /// <summary>Writes small WAV files in code: PCM 8 or 16 bit, or 32-bit float.</summary>
-internal static class WavBuilder
+public static class WavBuilder
 {
     /// <summary>The bytes of a WAV holding <paramref name="interleaved"/> (values in -1..1) at the given sample width.</summary>
     public static byte[] Build(float[] interleaved, int channels, int rate, int bits)
@@ -53,5 +54,13 @@ internal static class WavBuilder
         }
 
         return values;
+    }
+
+    /// <summary>A 16-bit mono WAV of a sine tone, written by the engine's own encoder (the bytes a saved clip has).</summary>
+    public static byte[] Tone(double seconds, int rate = 22050, double hertz = 440)
+    {
+        var samples = new float[(int)(seconds * rate)];
+        for (var i = 0; i < samples.Length; i++) samples[i] = (float)(Math.Sin(2 * Math.PI * hertz * i / rate) * 12000 / 32767);
+        return WavEncoder.Encode(samples, rate);
     }
 }
