@@ -66,7 +66,7 @@ public static class Program
         }
     }
 
-    // Kept apart so a headless run never touches the window backend's types.
+    // Kept apart so a headless run never loads the window host.
     private static IGameHost MakeHeadless() => HeadlessHost.ForProcess(SystemClock.Instance.Now);
 
     private static IGameHost MakeWindow()

@@ -1,3 +1,5 @@
+using TempoTrail.Engine.Audio;
+using TempoTrail.Engine.Backends.Raylib;
 using TempoTrail.Engine.Files;
 
 namespace TempoTrail.TestKit;
@@ -5,7 +7,8 @@ namespace TempoTrail.TestKit;
 /// <summary>
 /// What every test assembly sets up once, before its first test (each calls <see cref="Prepare"/> from a module
 /// initializer): the player's data folder is a fresh temporary folder, for this process and for the game
-/// processes it starts, so no test reads or writes the player's real data.
+/// processes it starts, so no test reads or writes the player's real data; and clips decode with the decoder the
+/// game's hosts install (raylib's, which needs no window or sound device), as tests decode without a host.
 /// </summary>
 public static class TestEnvironment
 {
@@ -23,6 +26,7 @@ public static class TestEnvironment
         Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, folder);
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", folder);
         DataFolder.SetGlobal(folder);
+        AudioDecoder.Install(new RaylibAudioFileDecoder());
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

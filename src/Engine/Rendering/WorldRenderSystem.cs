@@ -10,7 +10,7 @@ namespace TempoTrail.Engine.Rendering;
 /// </summary>
 internal static class WorldRenderSystem
 {
-    public static void Render(World world, Camera camera, IRenderer? frame = null)
+    public static void Render(World world, Camera camera)
     {
         var registry = RenderRegistry.Of(world);
         var list = registry.drawList;
@@ -36,7 +36,7 @@ internal static class WorldRenderSystem
 
         try
         {
-            list.Submit(WorldRendering.For(world, frame ?? world.Renderer), view, camera.backgroundColor);
+            list.Submit(WorldRendering.For(world), view, camera.backgroundColor);
         }
         catch (Exception ex)
         {

@@ -1,43 +1,37 @@
 using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Rendering;
 
 namespace TempoTrail.Engine.UI;
 
 /// <summary>
-/// Where a world's canvases draw. Headless this is a <see cref="RecordingUIRenderer"/>; in the window (the frame
-/// renderer is raylib's) the raylib interface renderer, drawing into the same game view after the world.
+/// Where a world's canvases draw: the renderer its host chose (the window's draws into the game view after the
+/// world), or a <see cref="RecordingUIRenderer"/> until a host chooses one.
 /// </summary>
 public static class UIRendering
 {
     private sealed class Holder
     {
         public IUIRenderer renderer = new RecordingUIRenderer();
-        public bool chosen;
-        public Backends.Raylib.RaylibUIRenderer? window;
     }
 
-    /// <summary>The renderer the current world's canvases draw with; setting it overrides the backend's choice.</summary>
+    /// <summary>The renderer the current world's canvases draw with.</summary>
     public static IUIRenderer Renderer
     {
-        get => World.Current.Service(static () => new Holder()).renderer;
-        set
-        {
-            var holder = World.Current.Service(static () => new Holder());
-            holder.renderer = value ?? throw new ArgumentNullException(nameof(value));
-            holder.chosen = true;
-        }
+        get => For(World.Current);
+        set => Use(World.Current, value);
     }
 
     /// <summary>The headless recorder when that is what the current world draws with.</summary>
     public static RecordingUIRenderer? Recorder => Renderer as RecordingUIRenderer;
 
-    /// <summary>The metrics text layouts use in <paramref name="world"/> (the window's font once it draws there).</summary>
-    internal static IGlyphMetrics MetricsFor(World world) => For(world, world.Renderer).Metrics;
-
-    internal static IUIRenderer For(World world, IRenderer frame)
+    /// <summary>Makes <paramref name="renderer"/> draw <paramref name="world"/>'s canvases (the host does this as it starts).</summary>
+    public static void Use(World world, IUIRenderer renderer)
     {
-        var holder = world.Service(static () => new Holder());
-        if (holder.chosen || frame is not Backends.Raylib.RaylibRenderer) return holder.renderer;
-        return holder.window ??= new Backends.Raylib.RaylibUIRenderer(Backends.Raylib.RaylibGpuCache.Of(world));
+        ArgumentNullException.ThrowIfNull(world);
+        world.Service(static () => new Holder()).renderer = renderer ?? throw new ArgumentNullException(nameof(renderer));
     }
+
+    /// <summary>The metrics text layouts use in <paramref name="world"/> (the window's font once it draws there).</summary>
+    internal static IGlyphMetrics MetricsFor(World world) => For(world).Metrics;
+
+    internal static IUIRenderer For(World world) => world.Service(static () => new Holder()).renderer;
 }

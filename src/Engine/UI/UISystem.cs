@@ -68,7 +68,7 @@ internal sealed class UISystem
     }
 
     /// <summary>Draws the elements of <paramref name="canvas"/> (and of nested canvases that do not sort on their own).</summary>
-    public void DrawCanvas(Canvas canvas, IRenderer frame)
+    public void DrawCanvas(Canvas canvas)
     {
         // Once per frame's drawing: Update may have moved things since the input stage's layout.
         var frameNumber = FrameTime.frameCount;
@@ -77,7 +77,7 @@ internal sealed class UISystem
             UpdateCanvases();
             laidOutForFrame = frameNumber;
         }
-        var ui = UIRendering.For(world, frame);
+        var ui = UIRendering.For(world);
         drawing = ui;
         viewHeight = world.ScreenHeight;
         drawingThroughCamera = canvas.TryCoveringView(out drawingView);

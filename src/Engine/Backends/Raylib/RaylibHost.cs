@@ -5,14 +5,17 @@ using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
 using TempoTrail.Engine.Input;
+using TempoTrail.Engine.UI;
 using RL = Raylib_cs.Raylib;
+using WorldRendering = TempoTrail.Engine.Rendering.WorldRendering;
 
 namespace TempoTrail.Engine.Backends.Raylib;
 
 /// <summary>
 /// The window backend: a resizable portrait window (540 x 960) showing the game view letterboxed to 9:16 at 60 frames
 /// per second. Minimising or losing focus pauses the application; the close button runs the quit path before the
-/// window closes.
+/// window closes. It chooses the window's backends: raylib's world and interface renderers (sharing one cache of
+/// uploads), raylib's audio file decoder and the default sound device.
 /// </summary>
 public sealed class RaylibHost : IGameHost
 {
@@ -65,8 +68,9 @@ public sealed class RaylibHost : IGameHost
             return 3;
         }
         var exitCode = 0;
+        AudioDecoder.Install(new RaylibAudioFileDecoder());
         // Sound plays through the default device; without one the game runs silent on the same clocks.
-        AudioSystem.StartDevice();
+        RaylibAudioBackend.StartDevice();
         var audio = AudioSystem.AttachToFrameLoop();
         try
         {
@@ -76,6 +80,9 @@ public sealed class RaylibHost : IGameHost
             var fps = world.time.targetFrameRate;
             RL.SetTargetFPS(fps);
             world.Renderer = renderer;
+            var gpu = RaylibGpuCache.Of(world);
+            WorldRendering.Use(world, new RaylibWorldRenderer(gpu));
+            UIRendering.Use(world, new RaylibUIRenderer(gpu));
             exitCode = Loop(world, options, ref fps);
         }
         finally

@@ -1,6 +1,4 @@
-using TempoTrail.Engine.Rendering;
-
-namespace TempoTrail.Engine.Backends.Headless;
+namespace TempoTrail.Engine.Rendering;
 
 /// <summary>
 /// The headless world renderer: draws nothing and records what would have been drawn, in order, so tests can read

@@ -1,6 +1,4 @@
-using TempoTrail.Engine.Audio;
-
-namespace TempoTrail.Engine.Backends.Headless;
+namespace TempoTrail.Engine.Audio;
 
 /// <summary>No sound device: sources keep time on their silent clocks and nothing is heard.</summary>
 public sealed class SilentAudioBackend : IAudioBackend
