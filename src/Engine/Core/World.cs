@@ -1,4 +1,4 @@
-using TempoTrail.Engine.Input;
+using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.Scene;
 

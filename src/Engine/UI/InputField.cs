@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using TempoTrail.Engine.Core;
+using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.Scene;
 using TempoTrail.Engine.UI.Events;
@@ -77,7 +78,7 @@ public class InputField : Selectable, IPointerClickHandler
             focusTime = FrameTime.unscaledTimeAsDouble;
             if (EventSystem.current is { } es && es.currentSelectedGameObject != gameObject) es.SetSelectedGameObject(gameObject);
         }
-        Input.Input.textInputCaptured = true;
+        Input.textInputCaptured = true;
         Show();
     }
 
@@ -86,7 +87,7 @@ public class InputField : Selectable, IPointerClickHandler
     {
         if (!focused) return;
         focused = false;
-        Input.Input.textInputCaptured = false;
+        Input.textInputCaptured = false;
         Show();
         onEndEdit.Invoke(textValue);
     }
@@ -119,26 +120,26 @@ public class InputField : Selectable, IPointerClickHandler
             DeactivateInputField();
             return;
         }
-        Input.Input.textInputCaptured = true;
+        Input.textInputCaptured = true;
         var before = textValue;
-        if (Input.Input.pastedText is { } paste) InsertAtCaret(paste);
-        if (Input.Input.inputString.Length > 0) InsertAtCaret(Input.Input.inputString);
-        if (Input.Input.GetKeyDown(Input.InputKey.Backspace) && caret > 0)
+        if (Input.pastedText is { } paste) InsertAtCaret(paste);
+        if (Input.inputString.Length > 0) InsertAtCaret(Input.inputString);
+        if (Input.GetKeyDown(InputKey.Backspace) && caret > 0)
         {
             var start = PreviousElement(textValue, caret);
             textValue = textValue.Remove(start, caret - start);
             caret = start;
         }
-        if (Input.Input.GetKeyDown(Input.InputKey.Delete) && caret < textValue.Length)
+        if (Input.GetKeyDown(InputKey.Delete) && caret < textValue.Length)
         {
             var end = NextElement(textValue, caret);
             textValue = textValue.Remove(caret, end - caret);
         }
-        if (Input.Input.GetKeyDown(Input.InputKey.Left)) caret = PreviousElement(textValue, caret);
-        if (Input.Input.GetKeyDown(Input.InputKey.Right)) caret = NextElement(textValue, caret);
-        if (Input.Input.GetKeyDown(Input.InputKey.Home)) caret = 0;
-        if (Input.Input.GetKeyDown(Input.InputKey.End)) caret = textValue.Length;
-        var enter = Input.Input.GetKeyDown(Input.InputKey.Enter);
+        if (Input.GetKeyDown(InputKey.Left)) caret = PreviousElement(textValue, caret);
+        if (Input.GetKeyDown(InputKey.Right)) caret = NextElement(textValue, caret);
+        if (Input.GetKeyDown(InputKey.Home)) caret = 0;
+        if (Input.GetKeyDown(InputKey.End)) caret = textValue.Length;
+        var enter = Input.GetKeyDown(InputKey.Enter);
         if (enter && multiLine) InsertAtCaret("\n");
         if (before != textValue)
         {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using TempoTrail.Engine.Input;
+using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.UI;
-using In = TempoTrail.Engine.Input.Input;
+using In = TempoTrail.Engine.PlayerInput.Input;
 
 namespace TempoTrail.Engine.Tests.UI;
 

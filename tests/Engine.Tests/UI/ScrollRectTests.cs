@@ -1,4 +1,5 @@
 using System.Numerics;
+using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.UI;
 
 namespace TempoTrail.Engine.Tests.UI;
@@ -164,8 +165,8 @@ public class ScrollRectTests
         scroll.content = content;
         scroll.vertical = false;
         ui.Host.Step();
-        TempoTrail.Engine.Input.Input.FeedPointerPosition(ui.Screen(Vector2.Zero));
-        TempoTrail.Engine.Input.Input.FeedWheel(new Vector2(0, -1));
+        Input.FeedPointerPosition(ui.Screen(Vector2.Zero));
+        Input.FeedWheel(new Vector2(0, -1));
         ui.Host.Step();
         Assert.Equal(-scroll.scrollSensitivity, content.anchoredPosition.X, 3);
     }

@@ -4,7 +4,7 @@ using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.Scene;
 using TempoTrail.Engine.UI;
 using TempoTrail.Engine.UI.Events;
-using In = TempoTrail.Engine.Input.Input;
+using In = TempoTrail.Engine.PlayerInput.Input;
 
 namespace TempoTrail.Engine.Tests.UI;
 

@@ -6,7 +6,7 @@ using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.UI;
 using TempoTrail.Game.Services;
 using TempoTrail.Window.Tests.Rendering;
-using In = TempoTrail.Engine.Input.Input;
+using In = TempoTrail.Engine.PlayerInput.Input;
 
 namespace TempoTrail.Window.Tests.UI;
 

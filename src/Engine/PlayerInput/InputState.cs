@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TempoTrail.Engine.Input;
+namespace TempoTrail.Engine.PlayerInput;
 
 /// <summary>
 /// The input of one world. Backends (and tests) feed events between frames; at the input stage they become this

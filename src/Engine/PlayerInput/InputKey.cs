@@ -1,4 +1,4 @@
-namespace TempoTrail.Engine.Input;
+namespace TempoTrail.Engine.PlayerInput;
 
 /// <summary>
 /// The keys the game reads: three tap keys for play on a keyboard, two back keys, and the editing keys of a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TempoTrail.Engine.Core;
 
-namespace TempoTrail.Engine.Input;
+namespace TempoTrail.Engine.PlayerInput;
 
 /// <summary>
 /// What the player does this frame: the pointer (left mouse button; position in game-view pixels, y from the top),

@@ -1,9 +1,9 @@
 using System.Numerics;
 using TempoTrail.Engine.Backends.Headless;
-using TempoTrail.Engine.Input;
-using In = TempoTrail.Engine.Input.Input;
+using TempoTrail.Engine.PlayerInput;
+using In = TempoTrail.Engine.PlayerInput.Input;
 
-namespace TempoTrail.Engine.Tests.Input;
+namespace TempoTrail.Engine.Tests.PlayerInput;
 
 public class InputTests
 {
