@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Rendering;
@@ -80,7 +81,7 @@ public sealed class IconSet
 
     private static IconSet LoadFromResources()
     {
-        var folder = Resources.Resources.Root;
+        var folder = Resources.Root;
         var description = Path.Combine(folder, "Icons", "icons.json");
         if (!File.Exists(description)) return new IconSet();
         return Parse(File.ReadAllText(description), name => Texture.Load(Path.Combine(folder, name + ".png"), out _));

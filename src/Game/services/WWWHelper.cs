@@ -2,7 +2,7 @@ using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
-using TempoTrail.Engine.Resources;
+using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Scene;
 
 namespace TempoTrail.Game.Services;

@@ -1,6 +1,6 @@
 using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Diagnostics;
-using Res = TempoTrail.Engine.Resources.Resources;
+using Res = TempoTrail.Engine.Assets.Resources;
 
 namespace TempoTrail.Engine.Tests.Audio;
 

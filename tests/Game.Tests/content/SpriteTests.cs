@@ -1,6 +1,6 @@
 using System.Text.Json;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Resources;
+using TempoTrail.Engine.Assets;
 
 namespace TempoTrail.Game.Tests.Content;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Pelvorin.Data;
-using TempoTrail.Engine.Resources;
+using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Scene;
 using TempoTrail.Game.Services;
 using Tonwick;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using TempoTrail.Engine.Assets;
 using TempoTrail.Game.Music.Notes;
 using TempoTrail.Game.Services;
 using TempoTrail.Game.Tests.Music.Content;
@@ -24,7 +25,7 @@ public sealed class NoteExtractionTests : IDisposable
     {
         resources = Directory.CreateDirectory(Path.Combine(fixture.Folder, "resources", "tracks")).Parent!.FullName;
         elsewhere = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "tempotrail-local-" + Guid.NewGuid().ToString("N"))).FullName;
-        resourceRoot = TempoTrail.Engine.Resources.Resources.OverrideRoot(resources);
+        resourceRoot = Resources.OverrideRoot(resources);
     }
 
     public void Dispose()

@@ -1,4 +1,4 @@
-namespace TempoTrail.Engine.Resources;
+namespace TempoTrail.Engine.Assets;
 
 /// <summary>
 /// Lets <c>Resources.Load&lt;TextAsset&gt;</c> read data files. A path may carry its own extension

@@ -1,4 +1,4 @@
-namespace TempoTrail.Engine.Resources;
+namespace TempoTrail.Engine.Assets;
 
 /// <summary>Turns a built-in resource file into a value of type <typeparamref name="T"/> (sprites, audio clips).</summary>
 public interface IResourceLoader<T> where T : class

@@ -3,7 +3,7 @@ using System.Text;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Files;
 
-namespace TempoTrail.Engine.Resources;
+namespace TempoTrail.Engine.Assets;
 
 /// <summary>
 /// Built-in data from the <c>resources/</c> folder next to the executable, addressed by a path without extension

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace TempoTrail.Engine.Resources;
+namespace TempoTrail.Engine.Assets;
 
 /// <summary>A built-in data file read whole: its bytes, and the same bytes as UTF-8 text.</summary>
 public sealed class TextAsset

@@ -1,8 +1,8 @@
 using System.Text;
-using TempoTrail.Engine.Resources;
-using Res = TempoTrail.Engine.Resources.Resources;
+using TempoTrail.Engine.Assets;
+using Res = TempoTrail.Engine.Assets.Resources;
 
-namespace TempoTrail.Engine.Tests.Resources;
+namespace TempoTrail.Engine.Tests.Assets;
 
 public class ResourcesTests
 {
