@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using TempoTrail.Engine.Analytics;
+using TempoTrail.Engine.UsageEvents;
 using TempoTrail.Engine.Files;
 using TempoTrail.Game.Services;
 using TempoTrail.Game.Services.Nrbf;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using TempoTrail.Engine.Analytics;
+using TempoTrail.Engine.UsageEvents;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Scene;
 using TempoTrail.Game.Flow;

@@ -1,4 +1,4 @@
-using TempoTrail.Engine.Analytics;
+using TempoTrail.Engine.UsageEvents;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
 using TempoTrail.Engine.Time;

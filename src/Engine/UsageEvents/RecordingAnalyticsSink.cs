@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace TempoTrail.Engine.Analytics;
+namespace TempoTrail.Engine.UsageEvents;
 
 /// <summary>Keeps every event in memory, for tests that assert what was sent.</summary>
 public sealed class RecordingAnalyticsSink : IAnalyticsSink

@@ -1,7 +1,7 @@
-using TempoTrail.Engine.Analytics;
+using TempoTrail.Engine.UsageEvents;
 using TempoTrail.Engine.Files;
 
-namespace TempoTrail.Engine.Tests.Analytics;
+namespace TempoTrail.Engine.Tests.UsageEvents;
 
 public class JsonLinesAnalyticsSinkTests
 {

@@ -3,7 +3,7 @@ using System.Text.Json;
 using TempoTrail.Engine.Files;
 using TempoTrail.Engine.Time;
 
-namespace TempoTrail.Engine.Analytics;
+namespace TempoTrail.Engine.UsageEvents;
 
 /// <summary>
 /// The analytics service of the desktop build: each event becomes one JSON line in analytics.jsonl in the data

@@ -1,4 +1,4 @@
-namespace TempoTrail.Engine.Analytics;
+namespace TempoTrail.Engine.UsageEvents;
 
 /// <summary>Receives usage events: a name and parameters whose values are texts or numbers.</summary>
 public interface IAnalyticsSink

@@ -1,7 +1,7 @@
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 
-namespace TempoTrail.Engine.Analytics;
+namespace TempoTrail.Engine.UsageEvents;
 
 /// <summary>Where usage events go: the JSON-lines file by default, a recorder in tests.</summary>
 public static class Analytics
