@@ -1,6 +1,6 @@
 using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Fonts;
+using TempoTrail.Engine.Typography;
 
 namespace TempoTrail.Engine.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using TempoTrail.Engine.Rendering;
+using TempoTrail.Engine.Typography;
 
 namespace TempoTrail.Engine.UI;
 
@@ -17,7 +18,7 @@ public static class RichText
     {
         var result = into ?? new List<RichChar>(text.Length);
         result.Clear();
-        var normal = Fonts.FontChain.Normalize(text);
+        var normal = FontChain.Normalize(text);
         var sizes = new Stack<float>();
         var colors = new Stack<Color>();
         var size = baseSize;

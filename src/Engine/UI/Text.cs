@@ -1,6 +1,6 @@
 using System.Numerics;
 using TempoTrail.Engine.Diagnostics;
-using TempoTrail.Engine.Fonts;
+using TempoTrail.Engine.Typography;
 using TempoTrail.Engine.Rendering;
 
 namespace TempoTrail.Engine.UI;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using TempoTrail.Engine.Fonts;
+using TempoTrail.Engine.Typography;
 using TempoTrail.Engine.Rendering;
 
 namespace TempoTrail.Engine.UI;

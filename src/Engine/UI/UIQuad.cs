@@ -1,4 +1,4 @@
-using TempoTrail.Engine.Fonts;
+using TempoTrail.Engine.Typography;
 using TempoTrail.Engine.Rendering;
 
 namespace TempoTrail.Engine.UI;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TempoTrail.Engine.Backends.Raylib;
 using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Fonts;
+using TempoTrail.Engine.Typography;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Scene;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using TempoTrail.Engine.Fonts;
+using TempoTrail.Engine.Typography;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.UI;
 using EngineColor = TempoTrail.Engine.Rendering.Color;

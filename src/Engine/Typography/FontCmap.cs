@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace TempoTrail.Engine.Fonts;
+namespace TempoTrail.Engine.Typography;
 
 /// <summary>
 /// Reads which code points a TrueType or OpenType (CFF) font maps to glyphs, from its 'cmap' table (subtable

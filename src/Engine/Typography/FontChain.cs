@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace TempoTrail.Engine.Fonts;
+namespace TempoTrail.Engine.Typography;
 
 /// <summary>
 /// The faces a text is drawn with, in order: the first face that covers a code point draws it. Han characters are

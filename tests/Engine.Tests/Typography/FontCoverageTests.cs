@@ -1,7 +1,7 @@
 using System.Text.Json;
-using TempoTrail.Engine.Fonts;
+using TempoTrail.Engine.Typography;
 
-namespace TempoTrail.Engine.Tests.Fonts;
+namespace TempoTrail.Engine.Tests.Typography;
 
 /// <summary>
 /// A missing glyph is a test failure, not a box on screen: every text the game ships, in every language, must be

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
-using TempoTrail.Engine.Fonts;
+using TempoTrail.Engine.Typography;
 
-namespace TempoTrail.Engine.Tests.Fonts;
+namespace TempoTrail.Engine.Tests.Typography;
 
 public class FontCmapTests
 {

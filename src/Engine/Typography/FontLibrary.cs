@@ -1,4 +1,4 @@
-namespace TempoTrail.Engine.Fonts;
+namespace TempoTrail.Engine.Typography;
 
 /// <summary>
 /// The game's faces, read from the fonts folder of the resources: one Latin face for Latin, Cyrillic and

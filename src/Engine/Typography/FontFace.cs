@@ -1,4 +1,4 @@
-namespace TempoTrail.Engine.Fonts;
+namespace TempoTrail.Engine.Typography;
 
 /// <summary>One font file and the code points it draws (the window backend loads its atlas from these).</summary>
 public sealed class FontFace
