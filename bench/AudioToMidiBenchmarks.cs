@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Backends.Raylib;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Music.Notes;
 using TempoTrail.Game.Music.Player;
 

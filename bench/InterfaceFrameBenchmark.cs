@@ -1,11 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TempoTrail.Engine.Backends.Headless;
+using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
 using TempoTrail.Engine.UI.Events;
-using In = TempoTrail.Engine.PlayerInput.Input;
 
 namespace TempoTrail.Bench;
 
@@ -63,7 +63,7 @@ public class InterfaceFrameBenchmark
     public int Frame()
     {
         // The pointer wanders over the list so the hover and hit test run every frame.
-        In.FeedPointerPosition(new Vector2(270 + (frame % 60) * 2, 300 + (frame % 90)));
+        Input.FeedPointerPosition(new Vector2(270 + (frame % 60) * 2, 300 + (frame % 90)));
         frame++;
         host.Step();
         return UIRendering.Recorder!.Quads.Count;

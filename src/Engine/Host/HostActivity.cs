@@ -1,6 +1,6 @@
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Host;
 

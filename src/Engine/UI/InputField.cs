@@ -3,7 +3,7 @@ using System.Text;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI.Events;
 
 namespace TempoTrail.Engine.UI;

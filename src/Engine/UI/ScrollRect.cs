@@ -1,6 +1,6 @@
 using System.Numerics;
 using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI.Events;
 
 namespace TempoTrail.Engine.UI;

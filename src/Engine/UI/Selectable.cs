@@ -1,5 +1,5 @@
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI.Events;
 
 namespace TempoTrail.Engine.UI;

@@ -1,4 +1,4 @@
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Services;
 
 namespace TempoTrail.Game.Scenes;

@@ -1,6 +1,6 @@
 using System.Collections;
 using TempoTrail.Engine.Preferences;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Game.Services;
 

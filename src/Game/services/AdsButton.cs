@@ -1,7 +1,7 @@
 using System.Collections;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Preferences;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Game.Services;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.Time;
 using TempoTrail.Game.Flow;
 

@@ -1,6 +1,6 @@
 using TempoTrail.Engine.Preferences;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
 
 namespace TempoTrail.Game.Services;

@@ -1,6 +1,5 @@
 using System.Text;
 using TempoTrail.Engine.Assets;
-using Res = TempoTrail.Engine.Assets.Resources;
 
 namespace TempoTrail.Engine.Tests.Assets;
 
@@ -16,9 +15,9 @@ public class ResourcesTests
     {
         using var folder = new TempFolder();
         folder.Write(file, content);
-        using var _ = Res.OverrideRoot(folder.Path);
-        Assert.Equal(content, Res.LoadText(path));
-        Assert.Equal(Encoding.UTF8.GetBytes(content), Res.LoadBytes(path));
+        using var _ = Resources.OverrideRoot(folder.Path);
+        Assert.Equal(content, Resources.LoadText(path));
+        Assert.Equal(Encoding.UTF8.GetBytes(content), Resources.LoadBytes(path));
     }
 
     [Theory]
@@ -32,10 +31,10 @@ public class ResourcesTests
     {
         using var folder = new TempFolder();
         folder.Write("outside.txt", "secret");
-        using var _ = Res.OverrideRoot(folder.File("inner"));
+        using var _ = Resources.OverrideRoot(folder.File("inner"));
         Directory.CreateDirectory(folder.File("inner/a"));
-        Assert.Null(Res.LoadText(path));
-        Assert.Null(Res.LoadBytes(path));
+        Assert.Null(Resources.LoadText(path));
+        Assert.Null(Resources.LoadBytes(path));
     }
 
     [Fact]
@@ -43,9 +42,9 @@ public class ResourcesTests
     {
         using var folder = new TempFolder();
         File.WriteAllBytes(folder.File("bom.txt"), [0xEF, 0xBB, 0xBF, (byte)'h', (byte)'i']);
-        using var _ = Res.OverrideRoot(folder.Path);
-        Assert.Null(Res.LoadText("missing"));
-        Assert.Equal("hi", Res.LoadText("bom"));
+        using var _ = Resources.OverrideRoot(folder.Path);
+        Assert.Null(Resources.LoadText("missing"));
+        Assert.Equal("hi", Resources.LoadText("bom"));
     }
 
     [Fact]
@@ -55,11 +54,11 @@ public class ResourcesTests
         folder.Write("sounds/click.wav", "wav");
         folder.Write("sounds/click.ogg", "ogg");
         folder.Write("sounds/click", "no extension");
-        using var _ = Res.OverrideRoot(folder.Path);
-        Res.RegisterLoader(new ClipLoader());
-        Assert.Equal("ogg", Res.Load<FakeClip>("sounds/click")?.Content);
-        Assert.Null(Res.Load<FakeClip>("sounds/none"));
-        Assert.Null(Res.Load<Uri>("sounds/click")); // no loader for this kind
+        using var _ = Resources.OverrideRoot(folder.Path);
+        Resources.RegisterLoader(new ClipLoader());
+        Assert.Equal("ogg", Resources.Load<FakeClip>("sounds/click")?.Content);
+        Assert.Null(Resources.Load<FakeClip>("sounds/none"));
+        Assert.Null(Resources.Load<Uri>("sounds/click")); // no loader for this kind
     }
 
     public sealed record FakeClip(string Content);

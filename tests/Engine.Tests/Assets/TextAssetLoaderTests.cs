@@ -1,5 +1,4 @@
 using TempoTrail.Engine.Assets;
-using Res = TempoTrail.Engine.Assets.Resources;
 
 namespace TempoTrail.Engine.Tests.Assets;
 
@@ -16,10 +15,10 @@ public class TextAssetLoaderTests
         byte[] content = [0xEF, 0xBB, 0xBF, (byte)'h', (byte)'i', 0x00, 0xFF];
         Directory.CreateDirectory(Path.GetDirectoryName(folder.File(file))!);
         File.WriteAllBytes(folder.File(file), content);
-        using var _ = Res.OverrideRoot(folder.Path);
+        using var _ = Resources.OverrideRoot(folder.Path);
         TextAssetLoader.Register();
 
-        var asset = Res.Load<TextAsset>(path)!;
+        var asset = Resources.Load<TextAsset>(path)!;
 
         Assert.Equal(name, asset.name);
         Assert.Equal(content, asset.bytes);
@@ -35,9 +34,9 @@ public class TextAssetLoaderTests
         using var folder = new TempFolder();
         folder.Write("outside", "x");
         folder.Write("res/tracks/other.bytes", "x");
-        using var _ = Res.OverrideRoot(folder.File("res"));
+        using var _ = Resources.OverrideRoot(folder.File("res"));
         TextAssetLoader.Register();
 
-        Assert.Null(Res.Load<TextAsset>(path));
+        Assert.Null(Resources.Load<TextAsset>(path));
     }
 }

@@ -5,7 +5,7 @@ using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Host;
 using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Tests.Host;
 

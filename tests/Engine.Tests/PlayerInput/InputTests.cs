@@ -1,7 +1,6 @@
 using System.Numerics;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.PlayerInput;
-using In = TempoTrail.Engine.PlayerInput.Input;
 
 namespace TempoTrail.Engine.Tests.PlayerInput;
 
@@ -11,14 +10,14 @@ public class InputTests
     public void ATapBetweenTwoFramesIsAPressAndAReleaseOnTheNextFrameOnly()
     {
         using var host = new HeadlessHost();
-        In.FeedTap(new Vector2(100, 700));
+        Input.FeedTap(new Vector2(100, 700));
         host.Step();
-        Assert.True(In.pointerDown);
-        Assert.True(In.pointerUp);
-        Assert.False(In.pointerHeld);
-        Assert.Equal(new Vector2(100, 700), In.pointerPosition);
+        Assert.True(Input.pointerDown);
+        Assert.True(Input.pointerUp);
+        Assert.False(Input.pointerHeld);
+        Assert.Equal(new Vector2(100, 700), Input.pointerPosition);
         host.Step();
-        Assert.False(In.pointerDown || In.pointerUp);
+        Assert.False(Input.pointerDown || Input.pointerUp);
     }
 
     [Fact]
@@ -26,15 +25,15 @@ public class InputTests
     {
         using var host = new HeadlessHost();
         var seen = new List<(bool, bool, bool)>();
-        In.FeedPointer(true, new Vector2(5, 6));
+        Input.FeedPointer(true, new Vector2(5, 6));
         for (var i = 0; i < 3; i++)
         {
-            if (i == 2) In.FeedPointer(false, new Vector2(7, 8));
+            if (i == 2) Input.FeedPointer(false, new Vector2(7, 8));
             host.Step();
-            seen.Add((In.pointerDown, In.pointerHeld, In.pointerUp));
+            seen.Add((Input.pointerDown, Input.pointerHeld, Input.pointerUp));
         }
         Assert.Equal([(true, true, false), (false, true, false), (false, false, true)], seen);
-        Assert.Equal(new Vector2(7, 8), In.pointerPosition);
+        Assert.Equal(new Vector2(7, 8), Input.pointerPosition);
     }
 
     [Theory]
@@ -46,12 +45,12 @@ public class InputTests
     public void TapKeysAndBackKeys(InputKey key, bool tap, bool back)
     {
         using var host = new HeadlessHost();
-        In.FeedKeyPress(key);
+        Input.FeedKeyPress(key);
         host.Step();
-        Assert.Equal((tap, back), (In.tapKeyDown, In.backKeyDown));
-        Assert.True(In.GetKeyDown(key) && In.GetKeyUp(key) && !In.GetKey(key));
+        Assert.Equal((tap, back), (Input.tapKeyDown, Input.backKeyDown));
+        Assert.True(Input.GetKeyDown(key) && Input.GetKeyUp(key) && !Input.GetKey(key));
         host.Step();
-        Assert.False(In.tapKeyDown || In.backKeyDown);
+        Assert.False(Input.tapKeyDown || Input.backKeyDown);
     }
 
     [Theory]
@@ -64,30 +63,30 @@ public class InputTests
     public void WhileATextFieldTakesTheKeyboardItsKeysAreNotTapsOrBack(InputKey key, bool tap, bool back)
     {
         using var host = new HeadlessHost();
-        In.textInputCaptured = true;
-        In.FeedKeyPress(key);
+        Input.textInputCaptured = true;
+        Input.FeedKeyPress(key);
         host.Step();
-        Assert.Equal((tap, back), (In.tapKeyDown, In.backKeyDown));
-        Assert.True(In.GetKeyDown(key));
+        Assert.Equal((tap, back), (Input.tapKeyDown, Input.backKeyDown));
+        Assert.True(Input.GetKeyDown(key));
     }
 
     [Fact]
     public void WheelTypedTextAndPastesLastOneFrame()
     {
         using var host = new HeadlessHost();
-        In.FeedWheel(new Vector2(0, 1));
-        In.FeedWheel(new Vector2(0, 2));
-        In.FeedText("Ti");
-        In.FeedText("ếng");
-        In.FeedPaste("clip");
+        Input.FeedWheel(new Vector2(0, 1));
+        Input.FeedWheel(new Vector2(0, 2));
+        Input.FeedText("Ti");
+        Input.FeedText("ếng");
+        Input.FeedPaste("clip");
         host.Step();
-        Assert.Equal(new Vector2(0, 3), In.mouseScrollDelta);
-        Assert.Equal("Tiếng", In.inputString);
-        Assert.Equal("clip", In.pastedText);
+        Assert.Equal(new Vector2(0, 3), Input.mouseScrollDelta);
+        Assert.Equal("Tiếng", Input.inputString);
+        Assert.Equal("clip", Input.pastedText);
         host.Step();
-        Assert.Equal(Vector2.Zero, In.mouseScrollDelta);
-        Assert.Equal("", In.inputString);
-        Assert.Null(In.pastedText);
+        Assert.Equal(Vector2.Zero, Input.mouseScrollDelta);
+        Assert.Equal("", Input.inputString);
+        Assert.Null(Input.pastedText);
     }
 
     [Fact]
@@ -99,6 +98,6 @@ public class InputTests
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
         host.Step();
-        Assert.Equal(1000, In.inputString.Length);
+        Assert.Equal(1000, Input.inputString.Length);
     }
 }

@@ -3,7 +3,7 @@ using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Tests.Rendering;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.UI;
-using In = TempoTrail.Engine.PlayerInput.Input;
 
 namespace TempoTrail.Engine.Tests.UI;
 
@@ -26,7 +25,7 @@ public class InputFieldTests
 
     private static void Type(UiScene ui, string typed)
     {
-        In.FeedText(typed);
+        Input.FeedText(typed);
         ui.Host.Step();
     }
 
@@ -34,7 +33,7 @@ public class InputFieldTests
     {
         for (var i = 0; i < times; i++)
         {
-            In.FeedKeyPress(key);
+            Input.FeedKeyPress(key);
             ui.Host.Step();
         }
     }
@@ -101,7 +100,7 @@ public class InputFieldTests
         using var ui = new UiScene();
         var field = Field(ui, lines);
         ui.Tap(Vector2.Zero);
-        In.FeedPaste(pasted);
+        Input.FeedPaste(pasted);
         ui.Host.Step();
         Assert.Equal(expected, field.text);
     }
@@ -131,13 +130,13 @@ public class InputFieldTests
         ui.Tap(Vector2.Zero);
         Type(ui, "Intro");
         Key(ui, InputKey.Backspace);
-        Assert.False(In.backKeyDown, "Backspace edits the text, it is not the back key while typing");
+        Assert.False(Input.backKeyDown, "Backspace edits the text, it is not the back key while typing");
         Key(ui, InputKey.Enter);
         Assert.Equal(["Intr"], submitted);
         Assert.Equal(["Intr"], ended);
         Assert.False(field.isFocused);
         Key(ui, InputKey.Backspace);
-        Assert.True(In.backKeyDown);
+        Assert.True(Input.backKeyDown);
         Assert.Equal("Intr", field.text);
     }
 
@@ -165,7 +164,7 @@ public class InputFieldTests
         ui.Tap(new Vector2(0, 600));
         Assert.False(field.isFocused);
         Assert.Equal(1, ended);
-        Assert.False(In.textInputCaptured);
+        Assert.False(Input.textInputCaptured);
     }
 
     [Fact]

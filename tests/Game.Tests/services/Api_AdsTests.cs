@@ -1,6 +1,6 @@
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Preferences;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Services;
 
 namespace TempoTrail.Game.Tests.Services;

@@ -1,7 +1,7 @@
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Host;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Flow;
 using TempoTrail.Game.Services;
 

@@ -1,6 +1,6 @@
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
 using TempoTrail.Game.Services;
 

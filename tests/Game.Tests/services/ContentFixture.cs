@@ -2,7 +2,7 @@ using System.Diagnostics;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Files;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Flow;
 using TempoTrail.Game.Services;
 

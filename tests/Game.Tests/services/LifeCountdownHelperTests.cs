@@ -1,5 +1,5 @@
 using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Flow;
 using TempoTrail.Game.Services;
 

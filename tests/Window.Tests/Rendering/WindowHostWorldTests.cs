@@ -4,7 +4,7 @@ using TempoTrail.Engine.Backends.Raylib;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Files;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Window.Tests.Rendering;
 

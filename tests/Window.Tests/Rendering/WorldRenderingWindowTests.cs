@@ -4,7 +4,7 @@ using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Typography;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.Backends.Headless;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Window.Tests.Rendering;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Pelvorin.Data;
 using TempoTrail.Engine.Assets;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Services;
 using Tonwick;
 using Tonwick.Events;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using TempoTrail.Engine.PlayerInput;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
 using TempoTrail.Engine.UI.Events;
 

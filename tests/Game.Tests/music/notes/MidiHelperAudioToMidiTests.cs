@@ -1,6 +1,6 @@
 using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Diagnostics;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Music.Notes;
 using TempoTrail.Game.Music.Player;
 using TempoTrail.Game.Tests.Music.Player;

@@ -1,4 +1,4 @@
-namespace TempoTrail.Engine.Scene;
+namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>
 /// A scene load in progress. Progress reaches 0.9 one frame after the request (the scene is ready) and 1 when the

@@ -1,8 +1,8 @@
 using System.Numerics;
 using TempoTrail.Engine.Backends.Headless;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
-namespace TempoTrail.Engine.Tests.Scene;
+namespace TempoTrail.Engine.Tests.SceneGraph;
 
 public class GameObjectTests
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 
-namespace TempoTrail.Engine.Scene;
+namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>Resumes the routines of one world: at the routine stage of each frame and at its end.</summary>
 internal sealed class RoutineScheduler

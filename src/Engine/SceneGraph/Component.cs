@@ -1,7 +1,7 @@
 using System.Collections;
 using TempoTrail.Engine.Core;
 
-namespace TempoTrail.Engine.Scene;
+namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls the hooks in this order: Awake (when the object is first

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TempoTrail.Engine.Scene;
+namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>
 /// Position, z rotation (degrees, counter-clockwise) and scale of a scene object relative to its parent, with the

@@ -1,6 +1,6 @@
 using TempoTrail.Engine.Core;
 
-namespace TempoTrail.Engine.Scene;
+namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>A loaded scene: its name, build index and top objects.</summary>
 public readonly struct Scene : IEquatable<Scene>

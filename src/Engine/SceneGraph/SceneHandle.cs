@@ -1,4 +1,4 @@
-namespace TempoTrail.Engine.Scene;
+namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>One loaded scene of a world (the record behind <see cref="Scene"/>).</summary>
 internal sealed class SceneHandle(string name, int buildIndex)

@@ -2,7 +2,7 @@ using System.Numerics;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 
-namespace TempoTrail.Engine.Scene;
+namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>A scene object: a name, an active flag, a transform with ordered children, and components.</summary>
 public sealed partial class GameObject

@@ -1,4 +1,4 @@
-namespace TempoTrail.Engine.Scene;
+namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>Yielded by a routine: resume once this many real seconds have passed, whatever the time scale.</summary>
 public sealed class WaitForSecondsRealtime(float seconds)

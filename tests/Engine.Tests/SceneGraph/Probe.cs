@@ -1,6 +1,6 @@
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
-namespace TempoTrail.Engine.Tests.Scene;
+namespace TempoTrail.Engine.Tests.SceneGraph;
 
 /// <summary>A component that writes every hook it receives to a shared log as "name.Hook".</summary>
 public class Probe : Component

@@ -1,7 +1,7 @@
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 
-namespace TempoTrail.Engine.Scene;
+namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>
 /// Scenes are code: a builder registered under a name makes the scene's objects. Build indices follow the order of

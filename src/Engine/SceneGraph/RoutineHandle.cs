@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace TempoTrail.Engine.Scene;
+namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>A running routine: stop it through its component, or yield it from another routine to wait for its end.</summary>
 public sealed class RoutineHandle

@@ -1,9 +1,9 @@
 using System.Collections;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Diagnostics;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
-namespace TempoTrail.Engine.Tests.Scene;
+namespace TempoTrail.Engine.Tests.SceneGraph;
 
 public class SceneManagerTests
 {

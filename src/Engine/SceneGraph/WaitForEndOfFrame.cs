@@ -1,4 +1,4 @@
-namespace TempoTrail.Engine.Scene;
+namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>Yielded by a routine: resume after this frame has been drawn (or at the end of the next frame when already there).</summary>
 public sealed class WaitForEndOfFrame

@@ -1,7 +1,7 @@
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 
-namespace TempoTrail.Engine.Scene;
+namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>The engine side of scene objects: activation down the tree, lifecycle calls, destroys and copies.</summary>
 public sealed partial class GameObject

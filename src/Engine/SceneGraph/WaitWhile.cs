@@ -1,4 +1,4 @@
-namespace TempoTrail.Engine.Scene;
+namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>Yielded by a routine: resume at the first later frame on which the condition no longer holds.</summary>
 public sealed class WaitWhile(Func<bool> condition)

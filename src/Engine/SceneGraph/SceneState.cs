@@ -1,7 +1,7 @@
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 
-namespace TempoTrail.Engine.Scene;
+namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>The scenes of one world: the registered builders, the loaded scenes and the loads waiting for the frame's end.</summary>
 internal sealed class SceneState

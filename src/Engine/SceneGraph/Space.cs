@@ -1,4 +1,4 @@
-namespace TempoTrail.Engine.Scene;
+namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>Which frame a transform value is read or written in.</summary>
 public enum Space

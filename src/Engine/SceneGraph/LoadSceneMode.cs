@@ -1,4 +1,4 @@
-namespace TempoTrail.Engine.Scene;
+namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>How a scene load treats the scenes already loaded.</summary>
 public enum LoadSceneMode
