@@ -2,10 +2,13 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.PlayerInput;
-using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
+using TempoTrail.Engine.UI.Controls;
 using TempoTrail.Engine.UI.Events;
+using TempoTrail.Engine.UI.Layout;
+using TempoTrail.Engine.UI.Rendering;
+using TempoTrail.Engine.UI.Typesetting;
 
 namespace TempoTrail.Bench;
 

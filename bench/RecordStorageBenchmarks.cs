@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using TempoTrail.Engine.UsageEvents;
 using TempoTrail.Engine.Files;
+using TempoTrail.Engine.UsageEvents;
 using TempoTrail.Game.Services;
 using TempoTrail.Game.Services.Nrbf;
 

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using TempoTrail.TestKit;
 
 namespace TempoTrail.Engine.Tests;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using TempoTrail.Engine.Core;
 
 namespace TempoTrail.Engine.SceneGraph;
 

@@ -5,6 +5,8 @@ using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI.Events;
+using TempoTrail.Engine.UI.Layout;
+using TempoTrail.Engine.UI.Rendering;
 
 namespace TempoTrail.Engine.UI;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
-using TempoTrail.Engine.UsageEvents;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.SceneGraph;
+using TempoTrail.Engine.UsageEvents;
 using TempoTrail.Game.Flow;
 
 namespace TempoTrail.Game.Services;

@@ -1,7 +1,8 @@
 using TempoTrail.Engine.Preferences;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
-using TempoTrail.Engine.UI;
+using TempoTrail.Engine.UI.Controls;
+using TempoTrail.Engine.UI.Typesetting;
 
 namespace TempoTrail.Game.Services;
 

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
-using TempoTrail.Engine.Assets;
 
 namespace TempoTrail.Game.Services;
 

@@ -1,8 +1,6 @@
-using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
-using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Game.Services;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TempoTrail.Engine.Backends.Headless;
-using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.Rendering.Effects;
 using TempoTrail.Engine.SceneGraph;

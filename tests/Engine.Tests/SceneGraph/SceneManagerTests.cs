@@ -1,4 +1,3 @@
-using System.Collections;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.SceneGraph;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Backends.Headless;
+using TempoTrail.Engine.Core;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.Tweens;
 

@@ -4,7 +4,9 @@ using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
+using TempoTrail.Engine.UI.Controls;
 using TempoTrail.Engine.UI.Events;
+using TempoTrail.Engine.UI.Rendering;
 
 namespace TempoTrail.Engine.Tests.UI;
 

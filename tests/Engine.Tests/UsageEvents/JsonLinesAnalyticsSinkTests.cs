@@ -1,5 +1,5 @@
-using TempoTrail.Engine.UsageEvents;
 using TempoTrail.Engine.Files;
+using TempoTrail.Engine.UsageEvents;
 
 namespace TempoTrail.Engine.Tests.UsageEvents;
 

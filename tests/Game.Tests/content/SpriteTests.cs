@@ -1,6 +1,6 @@
 using System.Text.Json;
-using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.Assets;
+using TempoTrail.Engine.Rendering;
 
 namespace TempoTrail.Game.Tests.Content;
 

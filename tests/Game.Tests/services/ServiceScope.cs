@@ -1,7 +1,7 @@
-using TempoTrail.Engine.UsageEvents;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
 using TempoTrail.Engine.Time;
+using TempoTrail.Engine.UsageEvents;
 using TempoTrail.Game.Flow;
 using TempoTrail.Game.Services;
 

@@ -1,7 +1,7 @@
+using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
-using TempoTrail.Engine.Assets;
 using TempoTrail.Game.Services;
 
 namespace TempoTrail.Game.Tests.Services;

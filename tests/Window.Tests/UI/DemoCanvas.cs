@@ -2,6 +2,10 @@ using System.Numerics;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
+using TempoTrail.Engine.UI.Controls;
+using TempoTrail.Engine.UI.Layout;
+using TempoTrail.Engine.UI.Rendering;
+using TempoTrail.Engine.UI.Typesetting;
 using TempoTrail.Game.Services;
 
 namespace TempoTrail.Window.Tests.UI;

@@ -6,6 +6,8 @@ using TempoTrail.Engine.Preferences;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
+using TempoTrail.Engine.UI.Rendering;
+using TempoTrail.Engine.UI.Typesetting;
 using TempoTrail.Game.Services;
 using TempoTrail.Window.Tests.Rendering;
 

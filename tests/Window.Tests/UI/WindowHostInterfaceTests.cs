@@ -6,6 +6,8 @@ using TempoTrail.Engine.Files;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
+using TempoTrail.Engine.UI.Rendering;
+using TempoTrail.Engine.UI.Typesetting;
 using TempoTrail.Window.Tests.Rendering;
 
 namespace TempoTrail.Window.Tests.UI;

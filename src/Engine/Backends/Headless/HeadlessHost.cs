@@ -5,7 +5,7 @@ using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Preferences;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.Time;
-using TempoTrail.Engine.UI;
+using TempoTrail.Engine.UI.Rendering;
 
 namespace TempoTrail.Engine.Backends.Headless;
 

@@ -5,7 +5,7 @@ using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
 using TempoTrail.Engine.PlayerInput;
-using TempoTrail.Engine.UI;
+using TempoTrail.Engine.UI.Rendering;
 using RL = Raylib_cs.Raylib;
 using WorldRendering = TempoTrail.Engine.Rendering.WorldRendering;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.SceneGraph;
+using TempoTrail.Engine.UI.Rendering;
 
 namespace TempoTrail.Engine.UI.Events;
 

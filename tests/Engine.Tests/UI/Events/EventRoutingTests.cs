@@ -2,7 +2,8 @@ using System.Numerics;
 using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
-using TempoTrail.Engine.UI.Events;
+using TempoTrail.Engine.UI.Controls;
+using TempoTrail.Engine.UI.Rendering;
 
 namespace TempoTrail.Engine.Tests.UI.Events;
 
