@@ -5,7 +5,7 @@ using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Host;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Services.HostBridge;
 
 namespace TempoTrail.Game.Scenes;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using TempoTrail.Engine.Audio;
 using TempoTrail.Game.Music.Player;
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Services.Storage;
 using Tonwick;
 using Tonwick.Events;
 

@@ -1,6 +1,7 @@
 using TempoTrail.Engine.Preferences;
 using TempoTrail.Game.Flow;
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Services.Logging;
+using TempoTrail.Game.Services.Storage;
 using TempoTrail.Game.Tests.Services;
 
 namespace TempoTrail.Game.Tests.Flow;

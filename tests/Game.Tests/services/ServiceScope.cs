@@ -3,7 +3,7 @@ using TempoTrail.Engine.Files;
 using TempoTrail.Engine.Time;
 using TempoTrail.Engine.UsageEvents;
 using TempoTrail.Game.Flow;
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Services.Logging;
 
 namespace TempoTrail.Game.Tests.Services;
 

@@ -6,7 +6,8 @@ using TempoTrail.Engine.UI.Controls;
 using TempoTrail.Engine.UI.Layout;
 using TempoTrail.Engine.UI.Rendering;
 using TempoTrail.Engine.UI.Typesetting;
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Scenes;
+using TempoTrail.Game.Services.Logging;
 
 namespace TempoTrail.Window.Tests.UI;
 

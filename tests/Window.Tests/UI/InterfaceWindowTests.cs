@@ -8,7 +8,8 @@ using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
 using TempoTrail.Engine.UI.Rendering;
 using TempoTrail.Engine.UI.Typesetting;
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Services.Logging;
+using TempoTrail.Game.Services.Storage;
 using TempoTrail.Window.Tests.Rendering;
 
 namespace TempoTrail.Window.Tests.UI;

@@ -2,7 +2,8 @@ using System.Collections;
 using Pelvorin.Data;
 using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.SceneGraph;
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Services.Download;
+using TempoTrail.Game.Services.Logging;
 using Tonwick;
 using Tonwick.Events;
 

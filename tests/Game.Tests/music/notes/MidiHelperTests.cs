@@ -2,7 +2,7 @@ using System.Globalization;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Music.Notes;
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Services.Download;
 using TempoTrail.Game.Tests.Music.Content;
 using TempoTrail.Game.Tests.Music.Midi;
 using TempoTrail.Game.Tests.Services;

@@ -2,10 +2,10 @@ using System.Collections;
 using System.Globalization;
 using TempoTrail.Engine.Assets;
 using TempoTrail.Game.Music.Notes;
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Services.Download;
 using TempoTrail.Game.Tests.Music.Content;
 using TempoTrail.Game.Tests.Music.Midi;
-using TempoTrail.Game.Tests.Services;
+using TempoTrail.Game.Tests.Services.Download;
 using static TempoTrail.Game.Music.Notes.MidiHelper;
 
 namespace TempoTrail.Game.Tests.Music.Notes;
