@@ -44,10 +44,10 @@ public partial class WWWHelper
 
         if (!File.Exists(path) && !string.IsNullOrEmpty(url))
         {
-            if (!TryParseWebUrl(url, out var uri))
+            if (!WebAddress.TryParse(url, out var uri))
             {
                 AnalyticsHelper.LoadContentError("Bad URL");
-                UILog.LogError("[DoGetContent] " + fileName + " refused: " + HideUrl(url) + " is not an absolute http or https address");
+                UILog.LogError("[DoGetContent] " + fileName + " refused: " + HideUrl(url) + " is not an absolute http or https address without user info");
                 result((int)Status.UrlNotExit, null);
                 yield break;
             }

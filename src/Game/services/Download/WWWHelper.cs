@@ -150,18 +150,6 @@ public partial class WWWHelper : Component
         return Status.UrlNotExit;
     }
 
-    /// <summary>True for an absolute http or https address: nothing else (files, other schemes) is fetched.</summary>
-    public static bool TryParseWebUrl(string? url, out Uri uri)
-    {
-        if (Uri.TryCreate(url, UriKind.Absolute, out var parsed) && (parsed.Scheme == Uri.UriSchemeHttp || parsed.Scheme == Uri.UriSchemeHttps) && parsed.Host.Length > 0)
-        {
-            uri = parsed;
-            return true;
-        }
-        uri = null!;
-        return false;
-    }
-
     /// <summary>The body limit in force: the setting when it is a positive number, else 64 MB.</summary>
     public static long MaxBytes
     {

@@ -127,6 +127,8 @@ public class WWWHelperDownloadTests
             Url: "http://127.0.0.1:1/t1.mid", ErrorLogged: true),
         ["a file address is not fetched"] = new(WithLength(Body), 406, 0, "is not an absolute http or https address", ["LoadContentError:Bad URL"], null,
             Url: "file:///etc/passwd", ErrorLogged: true),
+        ["an address with user info is not fetched"] = new(WithLength(Body), 406, 0, "without user info", ["LoadContentError:Bad URL"], null,
+            Url: "http://someone:secret@127.0.0.1:1/t1.mid", ErrorLogged: true),
         ["the disk refuses the cache file"] = new(WithLength(Body), 408, 1, "[DoGetContent] Create: t1.mid", ["DownloadContentDone:Done", "LoadContentError:*"], null,
             Arrange: f => Directory.CreateDirectory(Path.Combine(f.Cache(Name), "in-the-way"))),
     };

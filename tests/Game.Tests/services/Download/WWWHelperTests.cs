@@ -111,16 +111,6 @@ public class WWWHelperTests
     public void A_download_error_text_decides_its_status_in_order(string error, WWWHelper.Status expected)
         => Assert.Equal(expected, WWWHelper.StatusOfError(error));
 
-    [Theory]
-    [InlineData("https://content.test/a.mp3", true)]
-    [InlineData("http://127.0.0.1:8080/a.mp3", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("ftp://content.test/a.mp3", false)]
-    [InlineData("/tracks/a.mp3", false)]
-    [InlineData("content.test/a.mp3", false)]
-    [InlineData("", false)]
-    public void Only_absolute_web_addresses_are_fetched(string url, bool fetched) => Assert.Equal(fetched, WWWHelper.TryParseWebUrl(url, out _));
-
     [Fact]
     public void A_downloaded_clip_is_cached_unchanged_and_decoded_by_its_content()
     {
