@@ -12,7 +12,7 @@ namespace TempoTrail.Tools.ContentGen.Tests;
 public sealed class GeneratorTests
 {
     [Fact]
-    public void Sprites_and_sounds_drawn_now_are_byte_for_byte_the_committed_ones()
+    public void SpritesAndSoundsDrawnNowAreByteForByteTheCommittedOnes()
     {
         var scratch = Directory.CreateTempSubdirectory("contentgen-test-");
         try
@@ -41,7 +41,7 @@ public sealed class GeneratorTests
     }
 
     [Fact]
-    public void Note_files_and_track_list_composed_now_are_the_committed_ones()
+    public void NoteFilesAndTrackListComposedNowAreTheCommittedOnes()
     {
         foreach (var song in MusicBuilder.ComposeAll())
             Assert.True(File.ReadAllBytes(RepositoryPaths.Resource($"tracks/{song.Plan.Id}.mid")).AsSpan().SequenceEqual(NoteFiles.RoadLine(song)), song.Plan.Id);
@@ -49,7 +49,7 @@ public sealed class GeneratorTests
     }
 
     [Fact]
-    public void Composing_twice_gives_the_same_song()
+    public void ComposingTwiceGivesTheSameSong()
     {
         var a = Composer.Compose(TrackPlan.All[5], 5, TrackPlan.All.Count);
         var b = Composer.Compose(TrackPlan.All[5], 5, TrackPlan.All.Count);
@@ -64,7 +64,7 @@ public sealed class GeneratorTests
     [InlineData(3, 2)]
     [InlineData(64, 17)]
     [InlineData(200, 120)]
-    public void Png_encoder_round_trips_any_pixels(int width, int height)
+    public void PngEncoderRoundTripsAnyPixels(int width, int height)
     {
         var rng = new Rng((ulong)(width * 1000 + height));
         var pixels = new byte[width * height * 4];
@@ -79,7 +79,7 @@ public sealed class GeneratorTests
     }
 
     [Fact]
-    public void Canvas_edges_are_anti_aliased_and_transparent_outside_shapes()
+    public void CanvasEdgesAreAntiAliasedAndTransparentOutsideShapes()
     {
         var c = new Canvas(32, 32);
         c.Fill(Sdf.Circle(16, 16, 10.25), Rgba.White);
@@ -92,7 +92,7 @@ public sealed class GeneratorTests
     }
 
     [Fact]
-    public void Wav_writer_output_decodes_to_the_same_samples()
+    public void WavWriterOutputDecodesToTheSameSamples()
     {
         var samples = Enumerable.Range(0, 4410).Select(i => (float)Math.Sin(i * 0.05) * 0.8f).ToArray();
 

@@ -9,7 +9,7 @@ public class TextAssetLoaderTests
     [InlineData("tracks/b.mid", "tracks/b.mid", "b.mid")]
     [InlineData("texts/en", "texts/en.json", "en")]
     [InlineData("notes", "notes.txt", "notes")]
-    public void A_data_file_is_found_with_or_without_its_own_extension(string path, string file, string name)
+    public void ADataFileIsFoundWithOrWithoutItsOwnExtension(string path, string file, string name)
     {
         using var folder = new TempFolder();
         byte[] content = [0xEF, 0xBB, 0xBF, (byte)'h', (byte)'i', 0x00, 0xFF];
@@ -29,7 +29,7 @@ public class TextAssetLoaderTests
     [InlineData("tracks/none")]
     [InlineData("../outside")]
     [InlineData("")]
-    public void A_missing_or_escaping_path_gives_nothing(string path)
+    public void AMissingOrEscapingPathGivesNothing(string path)
     {
         using var folder = new TempFolder();
         folder.Write("outside", "x");

@@ -7,7 +7,7 @@ namespace TempoTrail.Engine.Tests.Audio;
 public class AudioClipLoaderTests
 {
     [Fact]
-    public void A_built_in_clip_is_decoded_by_its_content_and_named_after_its_path()
+    public void ABuiltInClipIsDecodedByItsContentAndNamedAfterItsPath()
     {
         using var folder = new TempFolder();
         Directory.CreateDirectory(folder.File("tracks"));
@@ -24,7 +24,7 @@ public class AudioClipLoaderTests
     }
 
     [Fact]
-    public void A_file_that_is_not_audio_gives_nothing_and_a_console_error()
+    public void AFileThatIsNotAudioGivesNothingAndAConsoleError()
     {
         using var folder = new TempFolder();
         folder.Write("tracks/bad.ogg", "<html>not audio</html>");

@@ -6,7 +6,7 @@ namespace TempoTrail.Engine.Tests.UsageEvents;
 public class JsonLinesAnalyticsSinkTests
 {
     [Fact]
-    public void The_json_lines_stand_in_writes_one_line_per_event_with_typed_values()
+    public void TheJsonLinesStandInWritesOneLinePerEventWithTypedValues()
     {
         var line = JsonLinesAnalyticsSink.ToLine("Start", new Dictionary<string, object?> { ["count"] = 20, ["big"] = 5L, ["f"] = 0.5f, ["s"] = "a\"b", ["n"] = null },
             new DateTime(2026, 1, 2, 3, 4, 5));
@@ -15,7 +15,7 @@ public class JsonLinesAnalyticsSinkTests
     }
 
     [Fact]
-    public void Events_are_appended_to_the_file_in_the_data_folder()
+    public void EventsAreAppendedToTheFileInTheDataFolder()
     {
         var folder = Path.Combine(Path.GetTempPath(), "tempotrail-analytics-" + Guid.NewGuid().ToString("N"));
         try

@@ -26,7 +26,7 @@ public sealed class BuiltInTracksTests
     }
 
     [Fact]
-    public void Track_list_holds_at_least_21_built_in_tracks_with_parseable_dates_and_unique_ids()
+    public void TrackListHoldsAtLeast21BuiltInTracksWithParseableDatesAndUniqueIds()
     {
         var tracks = Tracks();
 
@@ -49,7 +49,7 @@ public sealed class BuiltInTracksTests
 
     [Theory]
     [MemberData(nameof(TrackIds))]
-    public void Note_file_reads_into_a_road_that_the_note_loader_keeps_whole(string id)
+    public void NoteFileReadsIntoARoadThatTheNoteLoaderKeepsWhole(string id)
     {
         var file = MidiFileReader.FromBytes(RepositoryPaths.ResourceBytes($"tracks/{id}.mid"));
 
@@ -64,7 +64,7 @@ public sealed class BuiltInTracksTests
 
     [Theory]
     [MemberData(nameof(TrackIds))]
-    public void Audio_decodes_at_44100_Hz_and_the_music_players_analysis_finds_an_onset_at_each_road_note(string id)
+    public void AudioDecodesAt44100HzAndTheMusicPlayersAnalysisFindsAnOnsetAtEachRoadNote(string id)
     {
         var clip = AudioDecoder.DecodeFile(RepositoryPaths.Resource($"tracks/{id}.ogg"), id);
         var notes = RoadTimes(id);
@@ -106,7 +106,7 @@ public sealed class BuiltInTracksTests
         NoteTrack(MidiFileReader.FromBytes(RepositoryPaths.ResourceBytes($"tracks/{id}.mid"))!).OfType<NoteOnEvent>().Select(n => (double)n.atTime).ToList();
 
     [Fact]
-    public void One_track_lasts_over_three_minutes_and_the_content_stays_under_15_MB()
+    public void OneTrackLastsOverThreeMinutesAndTheContentStaysUnder15MB()
     {
         var lengths = Tracks().Select(t => AudioDecoder.DecodeFile(RepositoryPaths.Resource($"tracks/{t.id}.ogg")).length).ToList();
         var total = Directory.EnumerateFiles(RepositoryPaths.Resources, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
@@ -116,7 +116,7 @@ public sealed class BuiltInTracksTests
     }
 
     [Fact]
-    public void Roads_get_denser_along_the_catalogue()
+    public void RoadsGetDenserAlongTheCatalogue()
     {
         var tracks = Tracks();
         double Rate(TrackLagu t)

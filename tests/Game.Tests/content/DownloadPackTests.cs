@@ -18,7 +18,7 @@ public sealed class DownloadPackTests
     [Theory]
     [InlineData("harbor_lights")]
     [InlineData("low_orbit")]
-    public void Track_decodes_from_mp3_and_its_notes_fall_inside_the_music(string id)
+    public void TrackDecodesFromMp3AndItsNotesFallInsideTheMusic(string id)
     {
         var clip = AudioDecoder.DecodeFile(Pack(id + ".mp3"), id);
         var file = MidiFileReader.FromBytes(File.ReadAllBytes(Pack(id + ".mid")));
@@ -32,7 +32,7 @@ public sealed class DownloadPackTests
     }
 
     [Fact]
-    public void Content_file_decrypts_with_the_default_passphrase_into_five_difficulties_spaced_over_two_seconds()
+    public void ContentFileDecryptsWithTheDefaultPassphraseIntoFiveDifficultiesSpacedOverTwoSeconds()
     {
         var cipher = File.ReadAllBytes(Pack("harbor_lights.bin"));
 

@@ -24,7 +24,7 @@ public sealed class SpriteTests
     }
 
     [Fact]
-    public void At_least_four_themes_each_with_its_colour_cycles()
+    public void AtLeastFourThemesEachWithItsColourCycles()
     {
         var themes = Json("themes.json").GetProperty("themes").EnumerateArray().ToList();
 
@@ -43,7 +43,7 @@ public sealed class SpriteTests
 
     [Theory]
     [MemberData(nameof(ThemeIds))]
-    public void Theme_folder_has_every_piece_the_road_builder_looks_for(string id)
+    public void ThemeFolderHasEveryPieceTheRoadBuilderLooksFor(string id)
     {
         var names = SpriteNames(id);
         var lower = id.ToLowerInvariant();
@@ -66,7 +66,7 @@ public sealed class SpriteTests
 
     [Theory]
     [MemberData(nameof(ThemeIds))]
-    public void Straight_pieces_tile_seamlessly_and_are_a_world_unit_wide(string id)
+    public void StraightPiecesTileSeamlesslyAndAreAWorldUnitWide(string id)
     {
         foreach (var name in SpriteNames(id).Where(n => n.Contains("_normal") || n.Contains("small_center")))
         {
@@ -89,7 +89,7 @@ public sealed class SpriteTests
     }
 
     [Fact]
-    public void Every_sprite_is_a_valid_png_that_shows_something()
+    public void EverySpriteIsAValidPngThatShowsSomething()
     {
         var files = Directory.GetFiles(RepositoryPaths.Resources, "*.png", SearchOption.AllDirectories);
 
@@ -104,7 +104,7 @@ public sealed class SpriteTests
     }
 
     [Fact]
-    public void Characters_list_six_runners_between_random_and_coming_soon_with_all_their_pictures()
+    public void CharactersListSixRunnersBetweenRandomAndComingSoonWithAllTheirPictures()
     {
         var cards = Json("Characters/characters.json").GetProperty("characters").EnumerateArray().ToList();
         var ids = cards.Select(c => c.GetProperty("id").GetString()!).ToList();
@@ -134,10 +134,10 @@ public sealed class SpriteTests
     [InlineData("UI/badge_video")]
     [InlineData("UI/bg_menu")]
     [InlineData("UI/bg_game")]
-    public void Interface_image_exists(string path) => Assert.True(File.Exists(RepositoryPaths.Resource(path + ".png")), path);
+    public void InterfaceImageExists(string path) => Assert.True(File.Exists(RepositoryPaths.Resource(path + ".png")), path);
 
     [Fact]
-    public void Rank_images_show_more_gold_with_each_star()
+    public void RankImagesShowMoreGoldWithEachStar()
     {
         int Gold(int stars)
         {
@@ -168,7 +168,7 @@ public sealed class SpriteTests
     [InlineData(0xE785)]
     [InlineData(0xE102)]
     [InlineData(0xE15B)]
-    public void Icon_glyph_has_a_drawn_cell_in_the_sheet(int codePoint)
+    public void IconGlyphHasADrawnCellInTheSheet(int codePoint)
     {
         var map = Json("Icons/icons.json");
         var sheet = PngReader.ReadRgba(RepositoryPaths.ResourceBytes(map.GetProperty("sheet").GetString() + ".png"));
@@ -191,7 +191,7 @@ public sealed class SpriteTests
     }
 
     [Fact]
-    public void Icon_glyphs_are_told_apart()
+    public void IconGlyphsAreToldApart()
     {
         var map = Json("Icons/icons.json");
         var sheet = PngReader.ReadRgba(RepositoryPaths.ResourceBytes(map.GetProperty("sheet").GetString() + ".png"));

@@ -12,7 +12,7 @@ public class ConnectionHelperTests
     [InlineData(NetworkReachability.ReachableViaCarrierDataNetwork, false, "MOBILE NETWORK", true)]
     [InlineData(NetworkReachability.NotReachable, false, "NO INTERNET", false)]
     [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, true, "NO INTERNET", false)]
-    public void Reachability_names_the_network_and_decides_connected(NetworkReachability reach, bool offline, string type, bool connected)
+    public void ReachabilityNamesTheNetworkAndDecidesConnected(NetworkReachability reach, bool offline, string type, bool connected)
     {
         using var f = new ContentFixture();
         f.Reachability = reach;
@@ -26,7 +26,7 @@ public class ConnectionHelperTests
     }
 
     [Fact]
-    public void Connected_is_read_without_the_component_too()
+    public void ConnectedIsReadWithoutTheComponentToo()
     {
         using var f = new ContentFixture();
         using var none = WWWHelper.UseFreshState();
@@ -36,7 +36,7 @@ public class ConnectionHelperTests
     }
 
     [Fact]
-    public void Analytics_report_the_same_reachability_as_the_content_loader()
+    public void AnalyticsReportTheSameReachabilityAsTheContentLoader()
     {
         using var f = new ContentFixture();
         Assert.Equal("ReachableViaLocalAreaNetwork", AnalyticsHelper.InternetReachability());
@@ -60,6 +60,6 @@ public class ConnectionHelperTests
 
     [Theory]
     [MemberData(nameof(Interfaces))]
-    public void Interfaces_decide_reachability(string what, Facts[] interfaces, NetworkReachability expected)
+    public void InterfacesDecideReachability(string what, Facts[] interfaces, NetworkReachability expected)
         => Assert.True(expected == SystemReachabilityProbe.Classify(interfaces), what);
 }

@@ -17,7 +17,7 @@ public class ContentTransferTests
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_failed_request_is_described_so_its_status_follows(string what, Exception failure, WWWHelper.Status expected)
+    public void AFailedRequestIsDescribedSoItsStatusFollows(string what, Exception failure, WWWHelper.Status expected)
     {
         var text = ContentTransfer.Describe(failure);
 

@@ -14,7 +14,7 @@ public class FileUtilsTests
     [InlineData("Song -.mp3", "Song", "", "mp3", "Song")]
     [InlineData("A.b.c. mp3 ", "A", null, "mp3", "A")]
     [InlineData("What? - Who*.mp3", "What?", "Who*", "mp3", "WhatWho")]
-    public void A_file_name_gives_name_artist_type_and_id(string path, string name, string? artist, string type, string id)
+    public void AFileNameGivesNameArtistTypeAndId(string path, string name, string? artist, string type, string id)
     {
         var song = FileUtils.Convert(path)!;
 
@@ -30,10 +30,10 @@ public class FileUtilsTests
     [InlineData("")]
     [InlineData("   ")]
     [InlineData(null)]
-    public void A_blank_path_gives_nothing(string? path) => Assert.Null(FileUtils.Convert(path));
+    public void ABlankPathGivesNothing(string? path) => Assert.Null(FileUtils.Convert(path));
 
     [Fact]
-    public void A_name_without_a_dot_keeps_only_the_path()
+    public void ANameWithoutADotKeepsOnlyThePath()
     {
         var song = FileUtils.Convert("/music/README")!;
 

@@ -137,7 +137,7 @@ public class WWWHelperDownloadTests
 
     [Theory]
     [MemberData(nameof(CaseNames))]
-    public void A_download_reports_its_status_log_line_events_and_cache(string name)
+    public void ADownloadReportsItsStatusLogLineEventsAndCache(string name)
     {
         var row = Cases[name];
         using var f = new ContentFixture();

@@ -39,7 +39,7 @@ public class WWWHelperTests
 
     [Theory]
     [MemberData(nameof(CacheNames))]
-    public void Only_a_plain_cache_name_reaches_the_disk(string name, bool plain)
+    public void OnlyAPlainCacheNameReachesTheDisk(string name, bool plain)
     {
         using var f = new ContentFixture();
         var data = NestDataFolder(f, out var scope);
@@ -78,7 +78,7 @@ public class WWWHelperTests
     }
 
     [Fact]
-    public void Delete_removes_a_cache_file_and_says_so_on_the_console_only()
+    public void DeleteRemovesACacheFileAndSaysSoOnTheConsoleOnly()
     {
         using var f = new ContentFixture();
         File.WriteAllText(f.Cache("t1.mp3"), "audio");
@@ -99,7 +99,7 @@ public class WWWHelperTests
     [InlineData("t1.mp3", "")]
     [InlineData("", "")]
     [InlineData(null, "")]
-    public void HideUrl_keeps_the_last_three_pieces(string? url, string expected) => Assert.Equal(expected, WWWHelper.HideUrl(url));
+    public void HideUrlKeepsTheLastThreePieces(string? url, string expected) => Assert.Equal(expected, WWWHelper.HideUrl(url));
 
     [Theory]
     [InlineData("Couldn't resolve host name: no such host", WWWHelper.Status.NoInternet)]
@@ -108,11 +108,11 @@ public class WWWHelperTests
     [InlineData("Couldn't resolve host name after Request timeout", WWWHelper.Status.NoInternet)]
     [InlineData("HTTP/1.1 404 Not Found", WWWHelper.Status.UrlNotExit)]
     [InlineData("", WWWHelper.Status.UrlNotExit)]
-    public void A_download_error_text_decides_its_status_in_order(string error, WWWHelper.Status expected)
+    public void ADownloadErrorTextDecidesItsStatusInOrder(string error, WWWHelper.Status expected)
         => Assert.Equal(expected, WWWHelper.StatusOfError(error));
 
     [Fact]
-    public void A_downloaded_clip_is_cached_unchanged_and_decoded_by_its_content()
+    public void ADownloadedClipIsCachedUnchangedAndDecodedByItsContent()
     {
         using var f = new ContentFixture();
         var wav = WavBuilder.Tone(0.5);
@@ -133,7 +133,7 @@ public class WWWHelperTests
     }
 
     [Fact]
-    public void A_cached_file_that_is_not_audio_is_deleted_and_the_next_load_downloads_it_again()
+    public void ACachedFileThatIsNotAudioIsDeletedAndTheNextLoadDownloadsItAgain()
     {
         using var f = new ContentFixture();
         var wav = WavBuilder.Tone(0.25);
@@ -160,7 +160,7 @@ public class WWWHelperTests
     }
 
     [Fact]
-    public void A_load_stopped_mid_download_leaves_no_temporary_file_and_frees_its_name()
+    public void ALoadStoppedMidDownloadLeavesNoTemporaryFileAndFreesItsName()
     {
         using var f = new ContentFixture();
         using var never = new SemaphoreSlim(0);
@@ -188,7 +188,7 @@ public class WWWHelperTests
     }
 
     [Fact]
-    public void A_refused_disk_write_asks_for_the_message_box_and_reports_408()
+    public void ARefusedDiskWriteAsksForTheMessageBoxAndReports408()
     {
         using var f = new ContentFixture();
         Directory.CreateDirectory(Path.Combine(f.Cache("t1.mid"), "in-the-way"));
@@ -211,7 +211,7 @@ public class WWWHelperTests
     }
 
     [Fact]
-    public void Without_a_bound_message_box_the_request_goes_to_the_console()
+    public void WithoutABoundMessageBoxTheRequestGoesToTheConsole()
     {
         using var scope = new ServiceScope();
         using var fresh = MessageBoxHook.UseFreshState();
@@ -244,7 +244,7 @@ public class WWWHelperTests
 
     [Theory]
     [MemberData(nameof(LocalFiles))]
-    public void A_local_file_loads_with_its_status(string what, byte[]? content, bool asAudio, bool deleteIfError, bool inDataFolder, int status, string[] events, bool kept)
+    public void ALocalFileLoadsWithItsStatus(string what, byte[]? content, bool asAudio, bool deleteIfError, bool inDataFolder, int status, string[] events, bool kept)
     {
         using var f = new ContentFixture();
         var path = content == null ? f.Cache("none.mid") : Local(f, "song.mp3", content, inDataFolder);
@@ -279,7 +279,7 @@ public class WWWHelperTests
     [InlineData(-1f)]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
-    public void A_time_out_that_is_not_a_positive_number_means_the_default(float timeOut)
+    public void ATimeOutThatIsNotAPositiveNumberMeansTheDefault(float timeOut)
     {
         using var f = new ContentFixture();
         var path = Local(f, "t1.mid", [1, 2, 3], inDataFolder: true);
@@ -292,7 +292,7 @@ public class WWWHelperTests
     }
 
     [Fact]
-    public void Error_lines_of_local_files_name_the_path()
+    public void ErrorLinesOfLocalFilesNameThePath()
     {
         using var f = new ContentFixture();
         var missing = f.Cache("none.mid");
@@ -304,7 +304,7 @@ public class WWWHelperTests
     }
 
     [Fact]
-    public void Built_in_resources_load_as_clips_and_data_or_report_404()
+    public void BuiltInResourcesLoadAsClipsAndDataOrReport404()
     {
         using var f = new ContentFixture();
         var root = Directory.CreateDirectory(Path.Combine(f.Folder, "resources", "tracks")).Parent!.FullName;
@@ -331,7 +331,7 @@ public class WWWHelperTests
     }
 
     [Fact]
-    public void A_shipped_track_loads_its_clip_and_notes_from_the_resources()
+    public void AShippedTrackLoadsItsClipAndNotesFromTheResources()
     {
         using var f = new ContentFixture();
         var ogg = Directory.GetFiles(Path.Combine(Resources.Root, "tracks"), "*.ogg").Order(StringComparer.Ordinal).First();

@@ -56,7 +56,7 @@ public class AnalyticsHelperTests
 
     [Theory]
     [MemberData(nameof(Rules))]
-    public void Events_follow_the_sending_rules(string rule, Action<ServiceScope> act, string? name, string? key, object? value)
+    public void EventsFollowTheSendingRules(string rule, Action<ServiceScope> act, string? name, string? key, object? value)
     {
         using var scope = new ServiceScope();
 
@@ -83,11 +83,11 @@ public class AnalyticsHelperTests
     [InlineData(10, 5)]
     [InlineData(6, 5)]
     [InlineData(5, 0)]
-    public void Hard_track_suffixes_follow_the_play_count(long plays, int count)
+    public void HardTrackSuffixesFollowThePlayCount(long plays, int count)
         => Assert.Equal(count, AnalyticsHelper.HardTrackCount(plays));
 
     [Fact]
-    public void Download_figures_use_the_players_decimal_separator()
+    public void DownloadFiguresUseThePlayersDecimalSeparator()
     {
         using var scope = new ServiceScope();
         var previous = CultureInfo.CurrentCulture;
@@ -106,7 +106,7 @@ public class AnalyticsHelperTests
     }
 
     [Fact]
-    public void Advert_events_carry_a_reachability_the_service_knows()
+    public void AdvertEventsCarryAReachabilityTheServiceKnows()
     {
         using var scope = new ServiceScope();
         GameUIManager.UserData = new UserData();

@@ -21,7 +21,7 @@ public class UILogTests
     }
 
     [Fact]
-    public void A_line_starts_with_the_twelve_hour_time_and_its_designator()
+    public void ALineStartsWithTheTwelveHourTimeAndItsDesignator()
     {
         using var scope = new ServiceScope();
         using var _ = Culture("en-US");
@@ -32,7 +32,7 @@ public class UILogTests
     }
 
     [Fact]
-    public void Twelve_lines_in_a_row_leave_the_newest_eleven_newest_first()
+    public void TwelveLinesInARowLeaveTheNewestElevenNewestFirst()
     {
         using var scope = new ServiceScope();
 
@@ -45,7 +45,7 @@ public class UILogTests
     }
 
     [Fact]
-    public void An_error_adds_dashes_around_its_line_marks_the_icon_and_is_sent_once()
+    public void AnErrorAddsDashesAroundItsLineMarksTheIconAndIsSentOnce()
     {
         using var scope = new ServiceScope();
         for (var i = 0; i < 11; i++) UILog.Log("filler");
@@ -63,7 +63,7 @@ public class UILogTests
     }
 
     [Fact]
-    public void In_debug_mode_lines_reach_the_console_and_errors_stay_away_from_analytics()
+    public void InDebugModeLinesReachTheConsoleAndErrorsStayAwayFromAnalytics()
     {
         using var scope = new ServiceScope(debugMode: true);
 
@@ -76,7 +76,7 @@ public class UILogTests
     }
 
     [Fact]
-    public void Before_the_log_exists_lines_go_to_the_console_only()
+    public void BeforeTheLogExistsLinesGoToTheConsoleOnly()
     {
         using var scope = new ServiceScope();
         using var _ = UILog.UseFreshState();
@@ -92,7 +92,7 @@ public class UILogTests
     }
 
     [Fact]
-    public void Clearing_empties_the_list_and_the_mark_and_the_panel_text_follows_only_while_shown()
+    public void ClearingEmptiesTheListAndTheMarkAndThePanelTextFollowsOnlyWhileShown()
     {
         using var scope = new ServiceScope();
         var changes = 0;
@@ -114,7 +114,7 @@ public class UILogTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_message_that_fails_to_become_text_costs_a_console_error_not_the_caller(bool logExists)
+    public void AMessageThatFailsToBecomeTextCostsAConsoleErrorNotTheCaller(bool logExists)
     {
         using var scope = new ServiceScope();
         using var fresh = logExists ? null : UILog.UseFreshState();
@@ -128,7 +128,7 @@ public class UILogTests
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
-    public void At_creation_debug_mode_follows_the_stored_switch(int stored, bool debugMode)
+    public void AtCreationDebugModeFollowsTheStoredSwitch(int stored, bool debugMode)
     {
         using var _ = UILog.UseFreshState();
         using var prefs = PlayerPrefs.Override(new PreferenceStore(null));

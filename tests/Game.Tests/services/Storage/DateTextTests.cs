@@ -15,7 +15,7 @@ public class DateTextTests
 
     [Theory]
     [MemberData(nameof(Instants))]
-    public void A_written_date_reads_back_to_the_second_under_any_player_culture(DateTime instant)
+    public void AWrittenDateReadsBackToTheSecondUnderAnyPlayerCulture(DateTime instant)
     {
         foreach (var culture in new[] { "en-US", "de-DE", "vi-VN", "ja-JP", "ar-SA" })
         {
@@ -37,7 +37,7 @@ public class DateTextTests
     [Theory]
     [InlineData("10/19/2019", 2019, 10, 19)]
     [InlineData(" 01/01/1999 00:00:00 ", 1999, 1, 1)]
-    public void Stored_short_and_padded_dates_read(string text, int year, int month, int day)
+    public void StoredShortAndPaddedDatesRead(string text, int year, int month, int day)
     {
         Assert.True(DateText.TryParse(text, out var value));
         Assert.Equal(new DateTime(year, month, day), value.Date);
@@ -48,7 +48,7 @@ public class DateTextTests
     [InlineData("")]
     [InlineData("not a date")]
     [InlineData("13/45/2019 99:00:00")]
-    public void Anything_else_falls_back(string? text)
+    public void AnythingElseFallsBack(string? text)
     {
         Assert.False(DateText.TryParse(text, out _));
         Assert.Equal(new DateTime(2000, 1, 1), DateText.ParseOr(text, new DateTime(2000, 1, 1)));

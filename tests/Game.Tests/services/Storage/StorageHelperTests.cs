@@ -8,7 +8,7 @@ namespace TempoTrail.Game.Tests.Services.Storage;
 public class StorageHelperTests
 {
     [Fact]
-    public void A_saved_record_with_tracks_stages_characters_and_bands_loads_back_whole()
+    public void ASavedRecordWithTracksStagesCharactersAndBandsLoadsBackWhole()
     {
         using var scope = new ServiceScope();
         var record = RecordBuilder.Full(tracks: 12, stages: 12, chars: 4);
@@ -22,7 +22,7 @@ public class StorageHelperTests
     }
 
     [Fact]
-    public void A_smaller_record_saved_over_a_larger_one_reads_back_exactly_and_the_file_ends_with_it()
+    public void ASmallerRecordSavedOverALargerOneReadsBackExactlyAndTheFileEndsWithIt()
     {
         using var scope = new ServiceScope();
         StorageHelper.SaveData("UserData", RecordBuilder.Full(tracks: 50, stages: 50));
@@ -35,7 +35,7 @@ public class StorageHelperTests
     }
 
     [Fact]
-    public void Saving_into_a_new_file_logs_the_path_and_over_an_old_one_also_the_date()
+    public void SavingIntoANewFileLogsThePathAndOverAnOldOneAlsoTheDate()
     {
         using var scope = new ServiceScope();
 
@@ -48,7 +48,7 @@ public class StorageHelperTests
     }
 
     [Fact]
-    public void A_missing_record_logs_the_not_found_error_and_loads_nothing()
+    public void AMissingRecordLogsTheNotFoundErrorAndLoadsNothing()
     {
         using var scope = new ServiceScope();
 
@@ -61,7 +61,7 @@ public class StorageHelperTests
     }
 
     [Fact]
-    public void A_file_whose_root_is_another_class_is_refused_and_kept_aside()
+    public void AFileWhoseRootIsAnotherClassIsRefusedAndKeptAside()
     {
         using var scope = new ServiceScope();
         var bytes = NrbfWriter.Write(new Stage());
@@ -76,7 +76,7 @@ public class StorageHelperTests
     }
 
     [Fact]
-    public void An_unreadable_main_file_falls_back_to_the_previous_good_save()
+    public void AnUnreadableMainFileFallsBackToThePreviousGoodSave()
     {
         using var scope = new ServiceScope();
         var older = RecordBuilder.Full(tracks: 2);
@@ -97,7 +97,7 @@ public class StorageHelperTests
     }
 
     [Fact]
-    public void Two_unreadable_files_in_the_same_second_are_both_kept()
+    public void TwoUnreadableFilesInTheSameSecondAreBothKept()
     {
         using var scope = new ServiceScope();
         File.WriteAllBytes(scope.RecordPath, [1, 2, 3]);
@@ -109,7 +109,7 @@ public class StorageHelperTests
     }
 
     [Fact]
-    public void A_save_cut_short_at_any_byte_leaves_the_previous_record_loadable()
+    public void ASaveCutShortAtAnyByteLeavesThePreviousRecordLoadable()
     {
         using var scope = new ServiceScope();
         var previous = RecordBuilder.Full(tracks: 2);
@@ -133,7 +133,7 @@ public class StorageHelperTests
     }
 
     [Fact]
-    public void A_file_above_8_megabytes_is_refused_without_being_read()
+    public void AFileAbove8MegabytesIsRefusedWithoutBeingRead()
     {
         using var scope = new ServiceScope();
         using (var stream = new FileStream(scope.RecordPath, FileMode.CreateNew))
@@ -145,7 +145,7 @@ public class StorageHelperTests
     }
 
     [Fact]
-    public void Deleting_removes_the_record_and_its_backup_and_a_second_delete_logs_not_found()
+    public void DeletingRemovesTheRecordAndItsBackupAndASecondDeleteLogsNotFound()
     {
         using var scope = new ServiceScope();
         StorageHelper.SaveData("UserData", new UserData());
@@ -164,7 +164,7 @@ public class StorageHelperTests
     [Theory]
     [InlineData("../outside")]
     [InlineData("/etc/passwd")]
-    public void A_record_name_that_leaves_the_data_folder_is_refused(string name)
+    public void ARecordNameThatLeavesTheDataFolderIsRefused(string name)
     {
         using var scope = new ServiceScope();
 
@@ -179,7 +179,7 @@ public class StorageHelperTests
     }
 
     [Fact]
-    public void A_record_class_outside_the_saved_set_is_not_written()
+    public void ARecordClassOutsideTheSavedSetIsNotWritten()
     {
         using var scope = new ServiceScope();
 

@@ -6,7 +6,7 @@ namespace TempoTrail.Game.Tests.Services.Storage;
 public class UserDataTests
 {
     [Fact]
-    public void A_new_record_starts_with_the_first_update_date_no_lives_and_empty_lists()
+    public void ANewRecordStartsWithTheFirstUpdateDateNoLivesAndEmptyLists()
     {
         var clock = new ManualClock();
         clock.SetNow(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Local));
@@ -27,7 +27,7 @@ public class UserDataTests
     }
 
     [Fact]
-    public void Two_records_share_no_list_or_array()
+    public void TwoRecordsShareNoListOrArray()
     {
         var first = new UserData();
         var second = new UserData();
@@ -45,7 +45,7 @@ public class UserDataTests
     }
 
     [Fact]
-    public void The_tuning_record_carries_its_own_and_the_hidden_content_update_texts()
+    public void TheTuningRecordCarriesItsOwnAndTheHiddenContentUpdateTexts()
     {
         var config = new GameConfig();
 
@@ -57,7 +57,7 @@ public class UserDataTests
     }
 
     [Fact]
-    public void The_tuning_defaults_are_the_compiled_ones()
+    public void TheTuningDefaultsAreTheCompiledOnes()
     {
         var config = new GameConfig();
 

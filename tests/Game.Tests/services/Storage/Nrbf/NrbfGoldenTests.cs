@@ -25,7 +25,7 @@ public class NrbfGoldenTests
     }
 
     [Fact]
-    public void The_small_record_is_written_byte_for_byte_as_the_checked_file()
+    public void TheSmallRecordIsWrittenByteForByteAsTheCheckedFile()
     {
         var expected = File.ReadAllBytes(GoldenPath);
 
@@ -36,7 +36,7 @@ public class NrbfGoldenTests
     }
 
     [Fact]
-    public void The_checked_file_reads_back_as_the_small_record()
+    public void TheCheckedFileReadsBackAsTheSmallRecord()
     {
         var back = NrbfReader.Read(File.ReadAllBytes(GoldenPath), typeof(UserData));
 

@@ -79,7 +79,7 @@ public class NrbfHostileTests
 
     [Theory]
     [MemberData(nameof(HostileFiles))]
-    public void A_hostile_file_fails_to_load_with_the_error_line_and_little_memory(string name, byte[] data)
+    public void AHostileFileFailsToLoadWithTheErrorLineAndLittleMemory(string name, byte[] data)
     {
         AssertRefused(data, name);
 
@@ -90,14 +90,14 @@ public class NrbfHostileTests
     }
 
     [Fact]
-    public void A_file_cut_at_any_byte_fails_to_load()
+    public void AFileCutAtAnyByteFailsToLoad()
     {
         var data = Small();
         for (var length = 0; length < data.Length; length++) AssertRefused(data[..length], "cut at " + length);
     }
 
     [Fact]
-    public void Thousands_of_seeded_mutations_of_a_valid_file_load_or_fail_cleanly()
+    public void ThousandsOfSeededMutationsOfAValidFileLoadOrFailCleanly()
     {
         var valid = Small();
         var random = new Random(20261227);

@@ -8,7 +8,7 @@ public class NrbfReadingRulesTests
     private static UserData Read(byte[] data) => (UserData)NrbfReader.Read(data, typeof(UserData));
 
     [Fact]
-    public void Members_the_stream_lacks_load_as_zero_and_members_the_class_lacks_are_skipped()
+    public void MembersTheStreamLacksLoadAsZeroAndMembersTheClassLacksAreSkipped()
     {
         var data = new NrbfBytes().Header().LibraryRecord()
             .Class(1, "UserData", 2,
@@ -29,7 +29,7 @@ public class NrbfReadingRulesTests
     }
 
     [Fact]
-    public void The_two_content_update_texts_fill_the_own_field_first_and_the_hidden_one_second()
+    public void TheTwoContentUpdateTextsFillTheOwnFieldFirstAndTheHiddenOneSecond()
     {
         var data = new NrbfBytes().Header().LibraryRecord()
             .Class(1, "UserData", 2, Member.OfClass("gameConfig", "GameConfig")).Reference(3)
@@ -45,7 +45,7 @@ public class NrbfReadingRulesTests
     }
 
     [Fact]
-    public void A_narrower_stored_number_widens_into_its_field()
+    public void ANarrowerStoredNumberWidensIntoItsField()
     {
         var data = new NrbfBytes().Header().LibraryRecord()
             .Class(1, "UserData", 2, Member.Int32("infinityLifeCountDown"), Member.Int32("totalPerfect"))
@@ -58,7 +58,7 @@ public class NrbfReadingRulesTests
     }
 
     [Fact]
-    public void Objects_may_come_before_the_references_to_them()
+    public void ObjectsMayComeBeforeTheReferencesToThem()
     {
         var data = new NrbfBytes().Header(rootId: 1).LibraryRecord()
             .Int32Array(4, 1, 2, 3)
@@ -70,7 +70,7 @@ public class NrbfReadingRulesTests
     }
 
     [Fact]
-    public void A_list_written_by_another_build_with_extra_list_members_loads()
+    public void AListWrittenByAnotherBuildWithExtraListMembersLoads()
     {
         var listName = "System.Collections.Generic.List`1[[Stage, " + Library + "]]";
         var data = new NrbfBytes().Header().LibraryRecord()

@@ -5,7 +5,7 @@ namespace TempoTrail.Game.Tests.Services.Storage.Nrbf;
 public class NrbfRoundTripTests
 {
     [Fact]
-    public void A_full_record_reads_back_field_for_field()
+    public void AFullRecordReadsBackFieldForField()
     {
         var record = RecordBuilder.Full();
 
@@ -23,7 +23,7 @@ public class NrbfRoundTripTests
     [InlineData(1, 0, 5)]
     [InlineData(5, 4, 1)]
     [InlineData(300, 300, 300)]
-    public void Lists_of_every_size_read_back(int tracks, int stages, int chars)
+    public void ListsOfEverySizeReadBack(int tracks, int stages, int chars)
     {
         var record = RecordBuilder.Full(tracks, stages, chars);
 
@@ -33,7 +33,7 @@ public class NrbfRoundTripTests
     }
 
     [Fact]
-    public void Null_texts_arrays_and_lists_stay_null()
+    public void NullTextsArraysAndListsStayNull()
     {
         var record = new UserData { ABtesting = null, updateTime = null };
         record.gameConfig.pointStar = null!;
@@ -51,7 +51,7 @@ public class NrbfRoundTripTests
     }
 
     [Fact]
-    public void An_array_shared_by_two_tracks_is_written_as_two_copies_that_both_load()
+    public void AnArraySharedByTwoTracksIsWrittenAsTwoCopiesThatBothLoad()
     {
         var record = RecordBuilder.Full(tracks: 2);
         record.tracks[1].zoomCam = record.tracks[0].zoomCam;
@@ -63,7 +63,7 @@ public class NrbfRoundTripTests
     }
 
     [Fact]
-    public void A_list_with_spare_capacity_keeps_only_its_elements()
+    public void AListWithSpareCapacityKeepsOnlyItsElements()
     {
         var record = new UserData();
         record.stages = new List<Stage>(37) { RecordBuilder.Stage(1) };
@@ -74,7 +74,7 @@ public class NrbfRoundTripTests
     }
 
     [Fact]
-    public void A_null_entry_inside_a_list_stays_in_its_place()
+    public void ANullEntryInsideAListStaysInItsPlace()
     {
         var record = RecordBuilder.Full(stages: 0);
         record.stages.AddRange([RecordBuilder.Stage(0), null!, RecordBuilder.Stage(2)]);
@@ -87,7 +87,7 @@ public class NrbfRoundTripTests
     }
 
     [Fact]
-    public void Bytes_after_the_end_record_are_ignored()
+    public void BytesAfterTheEndRecordAreIgnored()
     {
         var record = RecordBuilder.Full();
         var data = NrbfWriter.Write(record).Concat(new byte[] { 0xDE, 0xAD, 0xBE, 0xEF }).ToArray();

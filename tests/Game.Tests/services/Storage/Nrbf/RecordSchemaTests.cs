@@ -16,7 +16,7 @@ public class RecordSchemaTests
     /// </summary>
     [Theory]
     [MemberData(nameof(StoredClasses))]
-    public void Every_public_field_is_stored_in_stream_order_with_its_kind(string name, int count)
+    public void EveryPublicFieldIsStoredInStreamOrderWithItsKind(string name, int count)
     {
         var schema = RecordSchema.Classes[name];
         var fields = new List<FieldInfo>();
@@ -30,7 +30,7 @@ public class RecordSchemaTests
     }
 
     [Fact]
-    public void Every_accessor_writes_the_field_it_reads()
+    public void EveryAccessorWritesTheFieldItReads()
     {
         foreach (var schema in RecordSchema.Classes.Values)
         {
