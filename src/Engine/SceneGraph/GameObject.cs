@@ -12,6 +12,7 @@ public sealed partial class GameObject
     private bool activeSelfValue = true;
     private bool activeInHierarchyValue;
     internal bool attached;
+    internal bool heldForScene;
     internal bool destroyRequested;
     private bool destroying;
     internal SceneHandle sceneHandle = null!;
@@ -29,6 +30,7 @@ public sealed partial class GameObject
         sceneHandle = world.scenes.SceneForNewObjects;
         world.roots.Add(this);
         attached = true;
+        HoldWhileSceneBuilds();
         ApplyHierarchyState();
     }
 
