@@ -1,6 +1,7 @@
 namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>Work that the engine carries out over frames (a scene load or unload), with its progress.</summary>
+[NotCopied]
 public class AsyncOperation
 {
     internal AsyncOperation() { }

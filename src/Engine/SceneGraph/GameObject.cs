@@ -157,9 +157,11 @@ public sealed partial class GameObject
     }
 
     /// <summary>
-    /// A deep copy of <paramref name="template"/> and everything below it, with every component and its field values;
-    /// references to objects inside the template point to their copies. Local position, rotation and scale are kept
-    /// relative to <paramref name="parent"/>.
+    /// A copy of <paramref name="template"/> and everything below it, with every component and its field values
+    /// under the copy rules of <see cref="ObjectCloner"/>: the copy owns its own records and collections, shares
+    /// assets and the scene objects outside the template, and its listeners point into the copy where the
+    /// template's pointed into the template. Local position, rotation and scale are kept relative to
+    /// <paramref name="parent"/>. A copy of an inactive template sleeps (no Awake) until it is activated.
     /// </summary>
     public static GameObject Instantiate(GameObject template, Transform? parent = null)
         => ObjectCloner.Clone(template, parent);
@@ -176,9 +178,8 @@ public sealed partial class GameObject
     /// <summary>Copies the component's object and returns the copy's matching component.</summary>
     public static T Instantiate<T>(T template, Transform? parent = null) where T : Component
     {
-        var index = template.gameObject.componentList.IndexOf(template);
-        var clone = ObjectCloner.Clone(template.gameObject, parent);
-        return (T)clone.componentList[index];
+        ObjectCloner.Clone(template.gameObject, parent, out var copy);
+        return (T)copy.CopyOf(template)!;
     }
 
     /// <summary>Destroys the object and everything below it at the end of the frame (OnDisable, then OnDestroy).</summary>
