@@ -29,8 +29,9 @@ public sealed class Fft
     private readonly int[] swaps;
 
     // Twiddles e^(iθ) as (cos, sin) pairs: per butterfly stage of half-width h, from offset 2h − 2, θ = 2πj / (2h)
-    // for j < h; per split bin k, from offset 2k, θ = 2πk / N for k ≤ N/4. 12 KB at N = 2048, so they stay in the
-    // first-level cache beside the 8 KB being transformed (twice as much, with the lanes' duplicates stored, did not).
+    // for j < h; per split bin k, from offset 2k, θ = 2πk / N for k ≤ N/4. The lanes' [c, c] and [s, −s] are made
+    // by in-lane shuffles rather than stored, so at N = 2048 the tables (12 KB) and the data (8 KB) fit together in a
+    // 32 KB first-level cache.
     private readonly float[] stageTwiddles;
     private readonly float[] splitTwiddles;
 
@@ -60,8 +61,8 @@ public sealed class Fft
         stageTwiddles = new float[Math.Max(2 * (half - 1), 0)];
         for (var h = 1; h < half; h <<= 1)
         {
-            // The angle as the half-size transform's j·step / (N/2), step = N/2 / 2h, so every stage rounds the same
-            // double to the same float whichever stage reads it.
+            // θ = 2π·(j·step) / (N/2), rounded exactly as one table of N/4 twiddles indexed by j·step, so the spectrum
+            // keeps the bits the built-in tracks' recorded onsets and beats were made with.
             var step = half / (2 * h);
             for (var j = 0; j < h; j++)
             {
