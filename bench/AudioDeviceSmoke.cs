@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using TempoTrail.Engine.Audio;
+using TempoTrail.Engine.Backends.Raylib;
 
 namespace TempoTrail.Bench;
 
@@ -15,7 +16,7 @@ public static class AudioDeviceSmoke
 
     public static int Run()
     {
-        if (!AudioSystem.StartDevice() || !AudioSystem.StartDevice())
+        if (!RaylibAudioBackend.StartDevice() || !RaylibAudioBackend.StartDevice())
         {
             Console.WriteLine("no sound device opened: nothing to check");
             return 2;

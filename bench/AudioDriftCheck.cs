@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using TempoTrail.Engine.Audio;
+using TempoTrail.Engine.Backends.Raylib;
 
 namespace TempoTrail.Bench;
 
@@ -12,7 +13,7 @@ public static class AudioDriftCheck
 {
     public static int Run(double seconds)
     {
-        if (!AudioSystem.StartDevice())
+        if (!RaylibAudioBackend.StartDevice())
         {
             Console.WriteLine("no sound device opened: nothing to measure");
             return 2;

@@ -2,7 +2,8 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Backends.Headless;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.Backends.Raylib;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Music.Notes;
 using TempoTrail.Game.Music.Player;
 
@@ -41,6 +42,8 @@ public class AudioToMidiBenchmarks
         if (Format == "mp3" && !File.Exists(Song)) Encode("lame", $"--quiet -b 192 \"{wav}\" \"{Song}\"");
 
         host = new HeadlessHost();
+        // As the window host does: clips decode with raylib's decoder.
+        AudioDecoder.Install(new RaylibAudioFileDecoder());
         audio = AudioSystem.Override(new SilentAudioBackend());
         audioFrame = AudioSystem.AttachToFrameLoop();
         var music = new GameObject("editor");

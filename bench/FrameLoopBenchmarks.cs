@@ -1,7 +1,7 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
 using TempoTrail.Engine.Backends.Headless;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Bench;
 

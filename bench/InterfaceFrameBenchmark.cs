@@ -1,11 +1,14 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TempoTrail.Engine.Backends.Headless;
-using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.PlayerInput;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
+using TempoTrail.Engine.UI.Controls;
 using TempoTrail.Engine.UI.Events;
-using In = TempoTrail.Engine.Input.Input;
+using TempoTrail.Engine.UI.Layout;
+using TempoTrail.Engine.UI.Rendering;
+using TempoTrail.Engine.UI.Typesetting;
 
 namespace TempoTrail.Bench;
 
@@ -63,7 +66,7 @@ public class InterfaceFrameBenchmark
     public int Frame()
     {
         // The pointer wanders over the list so the hover and hit test run every frame.
-        In.FeedPointerPosition(new Vector2(270 + (frame % 60) * 2, 300 + (frame % 90)));
+        Input.FeedPointerPosition(new Vector2(270 + (frame % 60) * 2, 300 + (frame % 90)));
         frame++;
         host.Step();
         return UIRendering.Recorder!.Quads.Count;

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Backends.Headless;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Music.Player;
 
 namespace TempoTrail.Bench;

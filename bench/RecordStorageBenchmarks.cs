@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using TempoTrail.Engine.Analytics;
 using TempoTrail.Engine.Files;
-using TempoTrail.Game.Services;
-using TempoTrail.Game.Services.Nrbf;
+using TempoTrail.Engine.UsageEvents;
+using TempoTrail.Game.Services.Logging;
+using TempoTrail.Game.Services.Storage;
+using TempoTrail.Game.Services.Storage.Nrbf;
 
 namespace TempoTrail.Bench;
 

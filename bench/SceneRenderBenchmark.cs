@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Bench;
 

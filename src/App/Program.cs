@@ -5,7 +5,7 @@ using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
 using TempoTrail.Engine.Preferences;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.Time;
 using TempoTrail.Game.Scenes;
 
@@ -66,7 +66,7 @@ public static class Program
         }
     }
 
-    // Kept apart so a headless run never touches the window backend's types.
+    // Kept apart so a headless run never loads the window host.
     private static IGameHost MakeHeadless() => HeadlessHost.ForProcess(SystemClock.Instance.Now);
 
     private static IGameHost MakeWindow()

@@ -5,7 +5,6 @@ using TempoTrail.Tools.ContentGen.Images;
 using TempoTrail.Tools.ContentGen.Music;
 using TempoTrail.Tools.ContentGen.Sounds;
 using TempoTrail.Tools.ContentGen.Sprites;
-using TempoTrail.Game.Tests.Content;
 
 namespace TempoTrail.Tools.ContentGen.Tests;
 
@@ -13,7 +12,7 @@ namespace TempoTrail.Tools.ContentGen.Tests;
 public sealed class GeneratorTests
 {
     [Fact]
-    public void Sprites_and_sounds_drawn_now_are_byte_for_byte_the_committed_ones()
+    public void SpritesAndSoundsDrawnNowAreByteForByteTheCommittedOnes()
     {
         var scratch = Directory.CreateTempSubdirectory("contentgen-test-");
         try
@@ -27,12 +26,12 @@ public sealed class GeneratorTests
             foreach (var file in files)
             {
                 var relative = Path.GetRelativePath(scratch.FullName, file);
-                var committed = Repository.Resource(relative);
+                var committed = RepositoryPaths.Resource(relative);
                 Assert.True(File.Exists(committed), $"{relative} is not committed: run the generator");
                 Assert.True(File.ReadAllBytes(committed).AsSpan().SequenceEqual(File.ReadAllBytes(file)), $"{relative} differs from the committed file: run the generator");
             }
-            foreach (var folder in folders.Where(f => Directory.Exists(Repository.Resource(f))))
-            foreach (var committed in Directory.GetFiles(Repository.Resource(folder)))
+            foreach (var folder in folders.Where(f => Directory.Exists(RepositoryPaths.Resource(f))))
+            foreach (var committed in Directory.GetFiles(RepositoryPaths.Resource(folder)))
                 Assert.True(File.Exists(Path.Combine(scratch.FullName, folder, Path.GetFileName(committed))), $"{committed} is no longer generated");
         }
         finally
@@ -42,15 +41,15 @@ public sealed class GeneratorTests
     }
 
     [Fact]
-    public void Note_files_and_track_list_composed_now_are_the_committed_ones()
+    public void NoteFilesAndTrackListComposedNowAreTheCommittedOnes()
     {
         foreach (var song in MusicBuilder.ComposeAll())
-            Assert.True(File.ReadAllBytes(Repository.Resource($"tracks/{song.Plan.Id}.mid")).AsSpan().SequenceEqual(NoteFiles.RoadLine(song)), song.Plan.Id);
-        Assert.True(File.ReadAllBytes(Repository.Resource("songdata.json")).AsSpan().SequenceEqual(SongData.Build(TrackPlan.All)));
+            Assert.True(File.ReadAllBytes(RepositoryPaths.Resource($"tracks/{song.Plan.Id}.mid")).AsSpan().SequenceEqual(NoteFiles.RoadLine(song)), song.Plan.Id);
+        Assert.True(File.ReadAllBytes(RepositoryPaths.Resource("songdata.json")).AsSpan().SequenceEqual(SongData.Build(TrackPlan.All)));
     }
 
     [Fact]
-    public void Composing_twice_gives_the_same_song()
+    public void ComposingTwiceGivesTheSameSong()
     {
         var a = Composer.Compose(TrackPlan.All[5], 5, TrackPlan.All.Count);
         var b = Composer.Compose(TrackPlan.All[5], 5, TrackPlan.All.Count);
@@ -65,7 +64,7 @@ public sealed class GeneratorTests
     [InlineData(3, 2)]
     [InlineData(64, 17)]
     [InlineData(200, 120)]
-    public void Png_encoder_round_trips_any_pixels(int width, int height)
+    public void PngEncoderRoundTripsAnyPixels(int width, int height)
     {
         var rng = new Rng((ulong)(width * 1000 + height));
         var pixels = new byte[width * height * 4];
@@ -73,18 +72,18 @@ public sealed class GeneratorTests
             // Half the image noise, half flat runs, so both row filters get chosen.
             pixels[i] = i < pixels.Length / 2 ? (byte)rng.Range(0, 256) : (byte)(i / 4 % 7 * 30);
 
-        var png = PngReader.Read(PngEncoder.Encode(width, height, pixels));
+        var png = PngReader.ReadRgba(PngEncoder.Encode(width, height, pixels));
 
         Assert.Equal((width, height), (png.Width, png.Height));
         Assert.Equal(pixels, png.Rgba);
     }
 
     [Fact]
-    public void Canvas_edges_are_anti_aliased_and_transparent_outside_shapes()
+    public void CanvasEdgesAreAntiAliasedAndTransparentOutsideShapes()
     {
         var c = new Canvas(32, 32);
         c.Fill(Sdf.Circle(16, 16, 10.25), Rgba.White);
-        var png = PngReader.Read(c.ToPng());
+        var png = PngReader.ReadRgba(c.ToPng());
 
         Assert.Equal(255, png.Alpha(16, 16));
         Assert.Equal(0, png.Alpha(0, 0));
@@ -93,7 +92,7 @@ public sealed class GeneratorTests
     }
 
     [Fact]
-    public void Wav_writer_output_decodes_to_the_same_samples()
+    public void WavWriterOutputDecodesToTheSameSamples()
     {
         var samples = Enumerable.Range(0, 4410).Select(i => (float)Math.Sin(i * 0.05) * 0.8f).ToArray();
 

@@ -20,7 +20,7 @@ public sealed class RoadAndMusicTests
 
     [Theory]
     [MemberData(nameof(Positions))]
-    public void Every_road_note_read_back_by_the_game_starts_on_the_sample_of_a_melody_note(int position)
+    public void EveryRoadNoteReadBackByTheGameStartsOnTheSampleOfAMelodyNote(int position)
     {
         var song = Songs[position];
         var leadStarts = song.Notes.Where(n => n.Part == Part.Lead).Select(n => song.TickToSample(n.Tick)).ToHashSet();
@@ -40,7 +40,7 @@ public sealed class RoadAndMusicTests
     }
 
     [Fact]
-    public void Compositions_follow_their_plans()
+    public void CompositionsFollowTheirPlans()
     {
         Assert.True(TrackPlan.All.Count >= 21);
         Assert.Contains(Songs, s => s.DurationSeconds >= 180);
@@ -60,11 +60,11 @@ public sealed class RoadAndMusicTests
     [Theory]
     [InlineData(0)]
     [InlineData(11)]
-    public void Encoded_audio_lines_up_with_the_synthesisers_render_to_the_millisecond(int position)
+    public void EncodedAudioLinesUpWithTheSynthesisersRenderToTheMillisecond(int position)
     {
         var song = Songs[position];
         var rendered = Arranger.Render(song);
-        var clip = AudioDecoder.DecodeFile(Repository.Resource($"tracks/{song.Plan.Id}.ogg"));
+        var clip = AudioDecoder.DecodeFile(RepositoryPaths.Resource($"tracks/{song.Plan.Id}.ogg"));
         var decoded = new float[clip.samples];
         clip.GetData(decoded, 0);
 

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Animation;
 

@@ -1,4 +1,4 @@
-using TempoTrail.Engine.Resources;
+using TempoTrail.Engine.Assets;
 
 namespace TempoTrail.Engine.Audio;
 
@@ -12,7 +12,7 @@ public sealed class AudioClipLoader : IResourceLoader<AudioClip>
 
     public IReadOnlyList<string> Extensions => extensions;
 
-    public static void Register() => Resources.Resources.RegisterLoader(new AudioClipLoader());
+    public static void Register() => Resources.RegisterLoader(new AudioClipLoader());
 
     public AudioClip? Load(string fullPath, string resourcePath)
     {

@@ -1,4 +1,4 @@
-using TempoTrail.Engine.Backends.Raylib;
+using TempoTrail.Engine.Core;
 
 namespace TempoTrail.Engine.Audio;
 
@@ -8,10 +8,16 @@ public static class AudioDecoder
     // Half a gigabyte of compressed audio is hours of music: anything bigger is not a track and would only exhaust memory.
     private const int MaxFileBytes = 512 * 1024 * 1024;
 
-    private static readonly IAudioFileDecoder Files = new RaylibAudioFileDecoder();
+    private static readonly Ambient<IAudioFileDecoder> files = new(NoDecoder.Instance);
+
+    /// <summary>Makes <paramref name="decoder"/> decode every clip of the process (the host installs its decoder as it starts).</summary>
+    public static void Install(IAudioFileDecoder decoder) => files.SetGlobal(decoder);
+
+    /// <summary>Decodes with <paramref name="decoder"/> on this async flow (a test) until disposed.</summary>
+    public static IDisposable Override(IAudioFileDecoder decoder) => files.Override(decoder);
 
     /// <summary>Decodes <paramref name="bytes"/> into a clip called <paramref name="name"/>, or throws <see cref="AudioDecodeException"/>.</summary>
-    public static AudioClip Decode(string name, byte[] bytes) => Decode(name, bytes, Files);
+    public static AudioClip Decode(string name, byte[] bytes) => Decode(name, bytes, files.Value);
 
     /// <summary>Reads and decodes a file; the clip is named after the file without its extension unless a name is given.</summary>
     public static AudioClip DecodeFile(string path, string? name = null)
@@ -85,4 +91,15 @@ public static class AudioDecoder
 
     private static string Describe(byte[] bytes) =>
         string.Join(' ', bytes.Take(4).Select(b => b.ToString("X2", System.Globalization.CultureInfo.InvariantCulture)));
+
+    /// <summary>Before a host installs its decoder: every decode fails with a clear error instead of a missing reference.</summary>
+    private sealed class NoDecoder : IAudioFileDecoder
+    {
+        public static readonly NoDecoder Instance = new();
+
+        public bool KeepsMp3TagFrame => false;
+
+        public DecodedAudio Decode(AudioFormat format, byte[] bytes) =>
+            throw new AudioDecodeException("no audio decoder is installed (the host installs one as it starts).");
+    }
 }

@@ -1,14 +1,11 @@
 using System.Numerics;
-using TempoTrail.Engine.Backends.Headless;
-using TempoTrail.Engine.Backends.Raylib;
 using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Diagnostics;
 
 namespace TempoTrail.Engine.Audio;
 
 /// <summary>
 /// The game's audio: owns the sound device (or the silent stand-in) and every source, and advances them once per
-/// frame through <see cref="Update"/>. Starts silent; the app opens the device with <see cref="StartDevice"/>.
+/// frame through <see cref="Update"/>. Starts silent; the host that has a sound device starts it with <see cref="Start"/>.
 /// </summary>
 public static class AudioSystem
 {
@@ -40,26 +37,6 @@ public static class AudioSystem
 
     /// <summary>Advances all sources by one frame of unscaled time (seconds); the frame loop calls this once per frame.</summary>
     public static void Update(double unscaledDeltaSeconds) => current.Value.Update(unscaledDeltaSeconds);
-
-    /// <summary>
-    /// Opens the sound device and plays through it; without one (no sound card, no sound server) the game runs silent
-    /// and says so once on the console. Returns whether a device opened.
-    /// </summary>
-    public static bool StartDevice()
-    {
-        // Close what is open first: raylib has one device, and closing an old backend after opening anew would close it.
-        Shutdown();
-        var device = RaylibAudioBackend.TryOpen(out var reason);
-        if (device is null)
-        {
-            EngineConsole.Warning($"Audio: {reason}; the game runs silent.");
-            Start(new SilentAudioBackend());
-            return false;
-        }
-
-        Start(device);
-        return true;
-    }
 
     /// <summary>Replaces the app-wide backend, closing the old one with its sources.</summary>
     public static void Start(IAudioBackend backend)

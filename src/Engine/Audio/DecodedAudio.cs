@@ -1,7 +1,7 @@
 namespace TempoTrail.Engine.Audio;
 
 /// <summary>What a file decoder hands back: interleaved float samples with their layout.</summary>
-internal readonly record struct DecodedAudio(int Channels, int Frequency, float[] Interleaved)
+public readonly record struct DecodedAudio(int Channels, int Frequency, float[] Interleaved)
 {
     public int Frames => Interleaved.Length / Channels;
 }

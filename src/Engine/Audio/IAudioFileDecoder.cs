@@ -1,7 +1,7 @@
 namespace TempoTrail.Engine.Audio;
 
-/// <summary>Turns the bytes of a WAV, OGG or MP3 file into float samples; needs no sound device.</summary>
-internal interface IAudioFileDecoder
+/// <summary>Turns the bytes of a WAV, OGG or MP3 file into float samples; needs no sound device. The host installs one with <see cref="AudioDecoder.Install"/>.</summary>
+public interface IAudioFileDecoder
 {
     /// <summary>True when MP3 output starts with the silent Xing/Info tag frame (the decoder does not skip it).</summary>
     bool KeepsMp3TagFrame { get; }

@@ -1,7 +1,7 @@
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
 using TempoTrail.Engine.Preferences;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Core;
 

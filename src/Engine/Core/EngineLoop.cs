@@ -1,6 +1,6 @@
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Core;
 

@@ -1,6 +1,5 @@
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
-using TempoTrail.Engine.Scene;
 
 namespace TempoTrail.Engine.Host;
 
@@ -37,9 +36,9 @@ public sealed class HostActivity
     private const int KeptCalls = 256;
 
     private readonly World world;
-    private readonly List<(double Due, string Message, string? Text)> outbox = new();
+    private readonly HostOutbox outbox;
+    private readonly HostPages pages;
     private readonly List<HostCall> calls = new();
-    private readonly List<Uri> openedPages = new();
     private double? rewardLoadsAt;
     private bool rewardLoaded;
     private bool houseAdvertLoaded;
@@ -54,6 +53,8 @@ public sealed class HostActivity
     private HostActivity(World world)
     {
         this.world = world;
+        outbox = new HostOutbox(world);
+        pages = new HostPages(world);
         world.Loop.Add(FrameStage.Input, new Stage(this));
         world.Loop.Add(FrameStage.Render, new Stage(this));
         world.Loop.Add(FrameStage.Destroy, new Stage(this));
@@ -73,16 +74,24 @@ public sealed class HostActivity
     public HostBehaviour Behaviour { get; set; } = new();
 
     /// <summary>Where the host's messages go.</summary>
-    public string ReceiverObjectName { get; set; } = DefaultReceiverObjectName;
+    public string ReceiverObjectName
+    {
+        get => outbox.ReceiverObjectName;
+        set => outbox.ReceiverObjectName = value;
+    }
 
     /// <summary>Shows pages; null: the system browser in a window, a console line when headless.</summary>
-    public IPageOpener? PageOpener { get; set; }
+    public IPageOpener? PageOpener
+    {
+        get => pages.Opener;
+        set => pages.Opener = value;
+    }
 
     /// <summary>The calls made so far (the latest 256), oldest first.</summary>
     public IReadOnlyList<HostCall> Calls => calls;
 
     /// <summary>Every page opened so far.</summary>
-    public IReadOnlyList<Uri> OpenedPages => openedPages;
+    public IReadOnlyList<Uri> OpenedPages => pages.Opened;
 
     /// <summary>What covers the game now (None while an advert is still loading onto the screen).</summary>
     public HostScreen Screen => screenVisible ? screen : HostScreen.None;
@@ -155,10 +164,10 @@ public sealed class HostActivity
                 OpenDialog(HostScreen.RatingDialog);
                 return true;
             case "openApplicationPlayStore":
-                OpenSettingPage(StorePageSetting, DefaultStorePage);
+                pages.OpenSetting(StorePageSetting, DefaultStorePage);
                 return true;
             case "openPrivacyURL":
-                OpenSettingPage(PrivacyPageSetting, DefaultPrivacyPage);
+                pages.OpenSetting(PrivacyPageSetting, DefaultPrivacyPage);
                 return true;
             case "requestDataApp":
                 Post(DataAppMessage, Behaviour.DataApp, 0);
@@ -170,16 +179,7 @@ public sealed class HostActivity
     }
 
     /// <summary>Opens an http or https page; any other address is refused with an error line.</summary>
-    public bool OpenUrl(string? address)
-    {
-        if (!TryWebAddress(address, httpsOnly: false, out var page))
-        {
-            EngineConsole.Error("[Host] only http and https pages are opened, not '" + address + "'");
-            return false;
-        }
-        Open(page);
-        return true;
-    }
+    public bool OpenUrl(string? address) => pages.OpenUrl(address);
 
     /// <summary>The player closes what the host shows: an advert by its close button, a dialog without choosing.</summary>
     public void PressClose()
@@ -279,41 +279,7 @@ public sealed class HostActivity
         screenVisible = false;
     }
 
-    private void Post(string message, string? text, double delaySeconds) => outbox.Add((Now + delaySeconds, message, text));
-
-    private void OpenSettingPage(string key, string shipped)
-    {
-        var address = Settings.Current.Get(key, shipped);
-        if (!TryWebAddress(address, httpsOnly: true, out var page))
-        {
-            EngineConsole.Error("[Host] the setting " + key + " must be an https address, not '" + address + "'; opening " + shipped);
-            page = new Uri(shipped);
-        }
-        Open(page);
-    }
-
-    private static bool TryWebAddress(string? address, bool httpsOnly, out Uri page)
-    {
-        page = null!;
-        if (string.IsNullOrWhiteSpace(address) || !Uri.TryCreate(address.Trim(), UriKind.Absolute, out var uri)) return false;
-        var schemeOk = uri.Scheme == Uri.UriSchemeHttps || (!httpsOnly && uri.Scheme == Uri.UriSchemeHttp);
-        if (!schemeOk || string.IsNullOrEmpty(uri.Host) || !string.IsNullOrEmpty(uri.UserInfo)) return false;
-        page = uri;
-        return true;
-    }
-
-    private void Open(Uri page)
-    {
-        openedPages.Add(page);
-        var opener = PageOpener ?? (world.IsHeadless ? null : SystemBrowserPageOpener.Instance);
-        if (opener == null)
-        {
-            EngineConsole.Log("[Host] page opened: " + page.AbsoluteUri);
-            return;
-        }
-        try { opener.Open(page); }
-        catch (Exception ex) { EngineConsole.Error("[Host] opening " + page.AbsoluteUri + " failed: " + ex.Message); }
-    }
+    private void Post(string message, string? text, double delaySeconds) => outbox.Post(message, text, delaySeconds);
 
     /// <summary>At the input stage: adverts appear and count down, the overlay takes its clicks, and the game sees none of them.</summary>
     private void Tick()
@@ -353,46 +319,13 @@ public sealed class HostActivity
                 if (layout.DialogFirstButton.Contains(point))
                 {
                     CloseScreen();
-                    OpenSettingPage(StorePageSetting, DefaultStorePage);
+                    pages.OpenSetting(StorePageSetting, DefaultStorePage);
                 }
                 else if (layout.DialogSecondButton.Contains(point)) CloseScreen();
                 break;
             case HostScreen.MoreGamesDialog when pressed:
                 if (layout.DialogFirstButton.Contains(point)) CloseScreen();
                 break;
-        }
-    }
-
-    /// <summary>At the end of the frame: messages that are due go to the dispatch queue, so they arrive next frame.</summary>
-    private void Flush()
-    {
-        var now = Now;
-        for (var i = 0; i < outbox.Count;)
-        {
-            var (due, message, text) = outbox[i];
-            if (due > now)
-            {
-                i++;
-                continue;
-            }
-            outbox.RemoveAt(i);
-            world.dispatcher.Enqueue(() => Deliver(message, text));
-        }
-    }
-
-    private void Deliver(string message, string? text)
-    {
-        var target = GameObject.Find(ReceiverObjectName);
-        var receivers = target?.GetComponents<IHostMessageReceiver>();
-        if (receivers == null || receivers.Count == 0)
-        {
-            EngineConsole.Warning("[Host] no active object '" + ReceiverObjectName + "' takes the message " + message);
-            return;
-        }
-        foreach (var r in receivers)
-        {
-            try { r.ReceiveHostMessage(message, text); }
-            catch (Exception ex) { EngineConsole.Error("[Host] " + message + " failed in " + r.GetType().Name + ": " + ex); }
         }
     }
 
@@ -409,7 +342,7 @@ public sealed class HostActivity
                     new HostOverlay(host.world.ScreenWidth, host.world.ScreenHeight).Draw(host.world.Renderer, host);
                     break;
                 case FrameStage.Destroy:
-                    host.Flush();
+                    host.outbox.Flush();
                     break;
             }
         }

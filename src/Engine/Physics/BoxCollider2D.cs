@@ -1,6 +1,6 @@
 using System.Numerics;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Physics;
 

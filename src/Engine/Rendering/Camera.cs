@@ -1,6 +1,6 @@
 using System.Numerics;
 using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Rendering;
 
@@ -61,5 +61,6 @@ public sealed class Camera : Component, IDrawable
 
     public override void OnDisable() => RenderRegistry.Of(gameObject.world).cameras.Remove(this);
 
-    public void Draw(IRenderer renderer) => WorldRenderSystem.Render(gameObject.world, this, renderer);
+    /// <summary>The camera's world pass, drawn by the world renderer its host chose into the frame being drawn.</summary>
+    public void Draw(IRenderer renderer) => WorldRenderSystem.Render(gameObject.world, this);
 }

@@ -1,5 +1,6 @@
+using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Fonts;
+using TempoTrail.Engine.Typography;
 
 namespace TempoTrail.Engine.Rendering;
 
@@ -9,7 +10,7 @@ namespace TempoTrail.Engine.Rendering;
 /// </summary>
 public static class Fonts
 {
-    private static readonly Lazy<FontLibrary> library = new(() => FontLibrary.Load(Path.Combine(Resources.Resources.Root, "fonts")));
+    private static readonly Lazy<FontLibrary> library = new(() => FontLibrary.Load(Path.Combine(Resources.Root, "fonts")));
 
     private sealed class Choice
     {

@@ -1,5 +1,5 @@
 using TempoTrail.Engine.Rendering.Effects;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Rendering;
 

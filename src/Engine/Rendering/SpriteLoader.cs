@@ -1,4 +1,4 @@
-using TempoTrail.Engine.Resources;
+using TempoTrail.Engine.Assets;
 
 namespace TempoTrail.Engine.Rendering;
 
@@ -15,7 +15,7 @@ public sealed class SpriteLoader : IResourceLoader<Sprite>
     public IReadOnlyList<string> Extensions => extensions;
 
     /// <summary>Lets <c>Resources.Load&lt;Sprite&gt;("path")</c> read sprites.</summary>
-    public static void Register() => Resources.Resources.RegisterLoader(new SpriteLoader());
+    public static void Register() => Resources.RegisterLoader(new SpriteLoader());
 
     public Sprite? Load(string fullPath, string resourcePath)
     {
@@ -34,8 +34,8 @@ public sealed class SpriteLoader : IResourceLoader<Sprite>
     /// </summary>
     public static Sprite[] LoadAll(string folder)
     {
-        if (!Resources.Resources.IsPlainResourcePath(folder)) return [];
-        var full = Path.Combine(Resources.Resources.Root, folder.Replace('/', Path.DirectorySeparatorChar));
+        if (!Resources.IsPlainResourcePath(folder)) return [];
+        var full = Path.Combine(Resources.Root, folder.Replace('/', Path.DirectorySeparatorChar));
         if (!Directory.Exists(full)) return [];
         var files = Directory.GetFiles(full, "*.png");
         Array.Sort(files, StringComparer.Ordinal);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using TempoTrail.Engine.Fonts;
+using TempoTrail.Engine.Typography;
 
 namespace TempoTrail.Engine.Rendering;
 

@@ -1,5 +1,5 @@
-using TempoTrail.Engine.Fonts;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
+using TempoTrail.Engine.Typography;
 
 namespace TempoTrail.Engine.Rendering;
 
@@ -33,7 +33,7 @@ public sealed class TextMesh : Component
     {
         draw = default;
         if (content.Length == 0 || !isActiveAndEnabled) return false;
-        draw = new TextDraw(content, fonts ?? Rendering.Fonts.Chain, WorldRenderSystem.Flat(transform), characterSize, color, sortingOrder);
+        draw = new TextDraw(content, fonts ?? Fonts.Chain, WorldRenderSystem.Flat(transform), characterSize, color, sortingOrder);
         return true;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Rendering;
 
@@ -10,7 +11,7 @@ namespace TempoTrail.Engine.Rendering;
 /// </summary>
 internal static class WorldRenderSystem
 {
-    public static void Render(World world, Camera camera, IRenderer? frame = null)
+    public static void Render(World world, Camera camera)
     {
         var registry = RenderRegistry.Of(world);
         var list = registry.drawList;
@@ -36,7 +37,7 @@ internal static class WorldRenderSystem
 
         try
         {
-            list.Submit(WorldRendering.For(world, frame ?? world.Renderer), view, camera.backgroundColor);
+            list.Submit(WorldRendering.For(world), view, camera.backgroundColor);
         }
         catch (Exception ex)
         {
@@ -45,7 +46,7 @@ internal static class WorldRenderSystem
     }
 
     /// <summary>The 2D world matrix of a transform (position, z rotation, scale).</summary>
-    public static Matrix3x2 Flat(Scene.Transform t)
+    public static Matrix3x2 Flat(Transform t)
     {
         var m = t.localToWorldMatrix;
         return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);

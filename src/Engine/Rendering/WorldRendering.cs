@@ -1,44 +1,35 @@
-using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Core;
 
 namespace TempoTrail.Engine.Rendering;
 
 /// <summary>
-/// Where a world's cameras draw the world. Headless this is a <see cref="RecordingWorldRenderer"/>; the window
-/// backend sets its raylib renderer. The world pass runs inside the frame's render stage, before the interface.
+/// Where a world's cameras draw the world: the renderer its host chose (the window's draws into the game view
+/// before the interface), or a <see cref="RecordingWorldRenderer"/> until a host chooses one. The world pass runs
+/// inside the frame's render stage, before the interface.
 /// </summary>
 public static class WorldRendering
 {
     private sealed class Holder
     {
         public IWorldRenderer renderer = new RecordingWorldRenderer();
-        public bool chosen;
-        public Backends.Raylib.RaylibWorldRenderer? window;
     }
 
-    /// <summary>The renderer the current world's cameras draw with; setting it overrides the backend's choice.</summary>
+    /// <summary>The renderer the current world's cameras draw with.</summary>
     public static IWorldRenderer Renderer
     {
-        get => World.Current.Service(static () => new Holder()).renderer;
-        set
-        {
-            var holder = World.Current.Service(static () => new Holder());
-            holder.renderer = value ?? throw new ArgumentNullException(nameof(value));
-            holder.chosen = true;
-        }
+        get => For(World.Current);
+        set => Use(World.Current, value);
     }
 
     /// <summary>The headless recorder when that is what the current world draws with (tests read frames from it).</summary>
     public static RecordingWorldRenderer? Recorder => Renderer as RecordingWorldRenderer;
 
-    /// <summary>
-    /// The renderer for a world pass inside a frame drawn by <paramref name="frame"/>: in the window (the frame
-    /// renderer is raylib's) the raylib world renderer, drawing into the same game view before the interface.
-    /// </summary>
-    internal static IWorldRenderer For(World world, IRenderer frame)
+    /// <summary>Makes <paramref name="renderer"/> draw <paramref name="world"/>'s cameras (the host does this as it starts).</summary>
+    public static void Use(World world, IWorldRenderer renderer)
     {
-        var holder = world.Service(static () => new Holder());
-        if (holder.chosen || frame is not Backends.Raylib.RaylibRenderer) return holder.renderer;
-        return holder.window ??= new Backends.Raylib.RaylibWorldRenderer(Backends.Raylib.RaylibGpuCache.Of(world));
+        ArgumentNullException.ThrowIfNull(world);
+        world.Service(static () => new Holder()).renderer = renderer ?? throw new ArgumentNullException(nameof(renderer));
     }
+
+    internal static IWorldRenderer For(World world) => world.Service(static () => new Holder()).renderer;
 }

@@ -1,3 +1,5 @@
+using TempoTrail.Engine.SceneGraph;
+
 namespace TempoTrail.Engine.Tweens;
 
 /// <summary>
@@ -49,7 +51,7 @@ public sealed class TweenEngine
                 var tween = active[i];
                 if (!tween.IsActive) continue;
                 // A tween outlives nothing it moves: a destroyed object's tweens stop without completing.
-                if (tween.Target is Scene.Component { isDestroyed: true } or Scene.GameObject { isDestroyed: true })
+                if (tween.Target is Component { isDestroyed: true } or GameObject { isDestroyed: true })
                 {
                     tween.Kill();
                     continue;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.UI;
 
@@ -116,10 +116,11 @@ public sealed class Canvas : Component, IDrawable
     /// <summary>Brings every canvas up to date now: fits, then layouts (done anyway before events and drawing).</summary>
     public static void ForceUpdateCanvases() => UISystem.Of(World.Current).UpdateCanvases();
 
+    /// <summary>The canvas's elements, drawn by the interface renderer its host chose into the frame being drawn.</summary>
     public void Draw(IRenderer renderer)
     {
         if (SortingCanvas != this) return; // drawn as part of the canvas it belongs to
-        UISystem.Of(gameObject.world).DrawCanvas(this, renderer);
+        UISystem.Of(gameObject.world).DrawCanvas(this);
     }
 
     private Canvas? ParentCanvas()

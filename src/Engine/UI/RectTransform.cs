@@ -1,5 +1,5 @@
 using System.Numerics;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.UI;
 

@@ -3,8 +3,10 @@ using System.Runtime.CompilerServices;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI.Events;
+using TempoTrail.Engine.UI.Layout;
+using TempoTrail.Engine.UI.Rendering;
 
 namespace TempoTrail.Engine.UI;
 
@@ -68,7 +70,7 @@ internal sealed class UISystem
     }
 
     /// <summary>Draws the elements of <paramref name="canvas"/> (and of nested canvases that do not sort on their own).</summary>
-    public void DrawCanvas(Canvas canvas, IRenderer frame)
+    public void DrawCanvas(Canvas canvas)
     {
         // Once per frame's drawing: Update may have moved things since the input stage's layout.
         var frameNumber = FrameTime.frameCount;
@@ -77,7 +79,7 @@ internal sealed class UISystem
             UpdateCanvases();
             laidOutForFrame = frameNumber;
         }
-        var ui = UIRendering.For(world, frame);
+        var ui = UIRendering.For(world);
         drawing = ui;
         viewHeight = world.ScreenHeight;
         drawingThroughCamera = canvas.TryCoveringView(out drawingView);

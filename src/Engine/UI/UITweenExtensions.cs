@@ -1,6 +1,7 @@
 using System.Numerics;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.Tweens;
+using TempoTrail.Engine.UI.Rendering;
 
 namespace TempoTrail.Engine.UI;
 

@@ -1,7 +1,7 @@
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Preferences;
 using TempoTrail.Engine.Time;
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Services.Storage;
 
 namespace TempoTrail.Game.Flow;
 

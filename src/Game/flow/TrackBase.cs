@@ -1,4 +1,4 @@
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Services.Storage;
 
 /// <summary>A track of the catalogue: identity, sources, runner speed, level and camera values.</summary>
 [Serializable]

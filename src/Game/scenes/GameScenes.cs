@@ -1,5 +1,5 @@
-using TempoTrail.Engine.Scene;
-using TempoTrail.Game.Services;
+using TempoTrail.Engine.SceneGraph;
+using TempoTrail.Game.Services.HostBridge;
 
 namespace TempoTrail.Game.Scenes;
 

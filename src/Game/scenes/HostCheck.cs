@@ -4,8 +4,8 @@ using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Host;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
-using TempoTrail.Game.Services;
+using TempoTrail.Engine.SceneGraph;
+using TempoTrail.Game.Services.HostBridge;
 
 namespace TempoTrail.Game.Scenes;
 

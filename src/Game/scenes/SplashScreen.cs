@@ -1,7 +1,7 @@
 using System.Numerics;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Game.Scenes;
 

@@ -1,4 +1,4 @@
-using TempoTrail.Engine.UI;
+using TempoTrail.Engine.UI.Typesetting;
 
 namespace TempoTrail.Game.Services;
 

@@ -1,6 +1,6 @@
 using TempoTrail.Engine.Animation;
 using TempoTrail.Engine.Backends.Headless;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Tests.Animation;
 

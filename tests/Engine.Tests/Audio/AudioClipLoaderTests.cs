@@ -1,22 +1,22 @@
+using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Diagnostics;
-using Res = TempoTrail.Engine.Resources.Resources;
 
 namespace TempoTrail.Engine.Tests.Audio;
 
 public class AudioClipLoaderTests
 {
     [Fact]
-    public void A_built_in_clip_is_decoded_by_its_content_and_named_after_its_path()
+    public void ABuiltInClipIsDecodedByItsContentAndNamedAfterItsPath()
     {
         using var folder = new TempFolder();
         Directory.CreateDirectory(folder.File("tracks"));
         // WAV bytes behind an .mp3 name: the content decides.
         File.WriteAllBytes(folder.File("tracks/t1.mp3"), WavBuilder.Build(WavBuilder.Ramp(2205, 1), 1, 22050, 16));
-        using var _ = Res.OverrideRoot(folder.Path);
+        using var _ = Resources.OverrideRoot(folder.Path);
         AudioClipLoader.Register();
 
-        var clip = Res.Load<AudioClip>("tracks/t1")!;
+        var clip = Resources.Load<AudioClip>("tracks/t1")!;
 
         Assert.Equal("t1", clip.name);
         Assert.Equal(2205, clip.samples);
@@ -24,16 +24,16 @@ public class AudioClipLoaderTests
     }
 
     [Fact]
-    public void A_file_that_is_not_audio_gives_nothing_and_a_console_error()
+    public void AFileThatIsNotAudioGivesNothingAndAConsoleError()
     {
         using var folder = new TempFolder();
         folder.Write("tracks/bad.ogg", "<html>not audio</html>");
-        using var _ = Res.OverrideRoot(folder.Path);
+        using var _ = Resources.OverrideRoot(folder.Path);
         var console = new RecordingConsoleSink();
         using var __ = EngineConsole.Override(console);
         AudioClipLoader.Register();
 
-        Assert.Null(Res.Load<AudioClip>("tracks/bad"));
+        Assert.Null(Resources.Load<AudioClip>("tracks/bad"));
         Assert.True(console.Contains("[Resources] tracks/bad: "), string.Join("\n", console.Messages));
     }
 }

@@ -13,7 +13,7 @@ public sealed class AudioClipTests
     [InlineData(3, 6, true, new float[] { 4, -4, 0, 0, 0, 0 })]
     [InlineData(4, 2, false, new float[] { 9, 9 })]
     [InlineData(-1, 2, false, new float[] { 9, 9 })]
-    public void GetData_reads_interleaved_frames_from_the_offset(int offset, int count, bool ok, float[] expected)
+    public void GetDataReadsInterleavedFramesFromTheOffset(int offset, int count, bool ok, float[] expected)
     {
         var buffer = Enumerable.Repeat(9f, count).ToArray();
 
@@ -22,7 +22,7 @@ public sealed class AudioClipTests
     }
 
     [Fact]
-    public void Create_reports_its_layout_and_keeps_its_own_copy()
+    public void CreateReportsItsLayoutAndKeepsItsOwnCopy()
     {
         var samples = new float[] { 0.5f, 0.25f, 0.125f };
         var clip = AudioClip.Create("tone", 3, 1, 2, samples);
@@ -39,7 +39,7 @@ public sealed class AudioClipTests
     [InlineData(4, 0, 8, 8)]
     [InlineData(4, 1, 0, 8)]
     [InlineData(-1, 1, 8, 8)]
-    public void Create_refuses_a_layout_the_samples_do_not_fill(int frames, int channels, int rate, int values)
+    public void CreateRefusesALayoutTheSamplesDoNotFill(int frames, int channels, int rate, int values)
     {
         Assert.ThrowsAny<ArgumentException>(() => AudioClip.Create("bad", frames, channels, rate, new float[values]));
     }

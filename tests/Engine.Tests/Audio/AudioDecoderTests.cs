@@ -10,7 +10,7 @@ public sealed class AudioDecoderTests
     [InlineData(8, 1, 22050, 2.0 / 128)]
     // raylib reads every WAV at 16 bits, so float files come back to the nearest 1/32768.
     [InlineData(32, 2, 44100, 2.0 / 32768)]
-    public void Wav_decodes_to_the_samples_written(int bits, int channels, int rate, double step)
+    public void WavDecodesToTheSamplesWritten(int bits, int channels, int rate, double step)
     {
         const int frames = 1000;
         var written = WavBuilder.Ramp(frames, channels);
@@ -28,7 +28,7 @@ public sealed class AudioDecoderTests
     [InlineData("chirp-44k-mono.ogg", 44100, 1)]
     [InlineData("chirp-44k-mono.mp3", 44100, 1)]
     [InlineData("chirp-22k-stereo.mp3", 22050, 2)]
-    public void Encoded_fixture_starts_and_ends_within_a_millisecond_of_its_source(string file, int rate, int channels)
+    public void EncodedFixtureStartsAndEndsWithinAMillisecondOfItsSource(string file, int rate, int channels)
     {
         var clip = AudioDecoder.Decode(file, Fixture.Bytes(file));
 
@@ -44,7 +44,7 @@ public sealed class AudioDecoderTests
     }
 
     [Fact]
-    public void Mp3_behind_an_id3_tag_is_trimmed_the_same()
+    public void Mp3BehindAnId3TagIsTrimmedTheSame()
     {
         var mp3 = Fixture.Bytes("chirp-44k-mono.mp3");
         // An ID3v2.4 tag of 64 bytes (size as four 7-bit bytes) holding one padding-only body.
@@ -70,7 +70,7 @@ public sealed class AudioDecoderTests
     [InlineData("chirp-44k-mono.ogg", "track.mp3")]
     [InlineData("chirp-44k-mono.mp3", "track.wav")]
     [InlineData("chirp-44k-mono.mp3", "track")]
-    public void A_file_decodes_by_its_content_whatever_its_name(string source, string fileName)
+    public void AFileDecodesByItsContentWhateverItsName(string source, string fileName)
     {
         var bytes = source == "wav"
             ? WavBuilder.Build(WavBuilder.Ramp(ChirpSignal.Length(44100), 1), 1, 44100, 16)
@@ -121,7 +121,7 @@ public sealed class AudioDecoderTests
 
     [Theory]
     [MemberData(nameof(Garbage))]
-    public void Garbage_fails_with_a_clear_error_naming_the_clip(string name, byte[] bytes)
+    public void GarbageFailsWithAClearErrorNamingTheClip(string name, byte[] bytes)
     {
         var error = Assert.Throws<AudioDecodeException>(() => AudioDecoder.Decode(name, bytes));
 
@@ -132,7 +132,7 @@ public sealed class AudioDecoderTests
     }
 
     [Fact]
-    public void A_missing_file_is_a_decode_error_not_an_io_exception()
+    public void AMissingFileIsADecodeErrorNotAnIoException()
     {
         var path = Path.Combine(Path.GetTempPath(), "tempotrail-no-such-" + Guid.NewGuid().ToString("N") + ".mp3");
 

@@ -7,7 +7,7 @@ namespace TempoTrail.Engine.Tests.Audio;
 public sealed class AudioFrameLoopTests
 {
     [Fact]
-    public void Attached_to_the_frame_loop_sources_advance_on_unscaled_time()
+    public void AttachedToTheFrameLoopSourcesAdvanceOnUnscaledTime()
     {
         using var host = new HeadlessHost();
         using var audio = AudioSystem.Override(new SilentAudioBackend());
@@ -23,7 +23,7 @@ public sealed class AudioFrameLoopTests
     }
 
     [Fact]
-    public void Once_detached_the_frame_loop_no_longer_moves_sources()
+    public void OnceDetachedTheFrameLoopNoLongerMovesSources()
     {
         using var host = new HeadlessHost();
         using var audio = AudioSystem.Override(new SilentAudioBackend());

@@ -19,7 +19,7 @@ public sealed class DeviceClockTests
     [InlineData(60, 0.010, 0.998, 0.3, 10)]
     // Frames locked in phase with the mixer read its reports at the same three lags forever; the least is 3.3 ms.
     [InlineData(60, 0.010, 1.0, 0.0, 4)]
-    public void Position_stays_with_the_device_and_never_runs_backwards(int fps, double reportStep, double deviceRate, double jitter, double toleranceMs)
+    public void PositionStaysWithTheDeviceAndNeverRunsBackwards(int fps, double reportStep, double deviceRate, double jitter, double toleranceMs)
     {
         var device = new FakeAudioBackend(reportStep);
         using var scope = AudioSystem.Override(device);
@@ -43,7 +43,7 @@ public sealed class DeviceClockTests
     }
 
     [Fact]
-    public void A_device_that_starts_late_is_waited_for_not_run_back_to()
+    public void ADeviceThatStartsLateIsWaitedForNotRunBackTo()
     {
         var device = new FakeAudioBackend(0.01);
         using var scope = AudioSystem.Override(device);
@@ -65,7 +65,7 @@ public sealed class DeviceClockTests
     }
 
     [Fact]
-    public void A_looping_source_follows_the_device_across_the_seam()
+    public void ALoopingSourceFollowsTheDeviceAcrossTheSeam()
     {
         var device = new FakeAudioBackend(0.01);
         using var scope = AudioSystem.Override(device);
@@ -91,7 +91,7 @@ public sealed class DeviceClockTests
     }
 
     [Fact]
-    public void The_source_ends_when_the_device_has_played_the_clip()
+    public void TheSourceEndsWhenTheDeviceHasPlayedTheClip()
     {
         var device = new FakeAudioBackend(0.01);
         using var scope = AudioSystem.Override(device);
@@ -110,7 +110,7 @@ public sealed class DeviceClockTests
     }
 
     [Fact]
-    public void Controls_reach_the_device_voice_in_order()
+    public void ControlsReachTheDeviceVoiceInOrder()
     {
         var device = new FakeAudioBackend();
         using var scope = AudioSystem.Override(device);
@@ -134,7 +134,7 @@ public sealed class DeviceClockTests
     }
 
     [Fact]
-    public void A_seek_while_playing_jumps_to_the_new_place_at_once()
+    public void ASeekWhilePlayingJumpsToTheNewPlaceAtOnce()
     {
         var device = new FakeAudioBackend(0.01);
         using var scope = AudioSystem.Override(device);
@@ -161,7 +161,7 @@ public sealed class DeviceClockTests
     }
 
     [Fact]
-    public void Closing_the_audio_stops_every_voice_before_the_device_goes()
+    public void ClosingTheAudioStopsEveryVoiceBeforeTheDeviceGoes()
     {
         var device = new FakeAudioBackend();
         AudioSource source;

@@ -34,7 +34,7 @@ public sealed class SilentClockTests
     [InlineData("pause; advance 1", 0, false)]
     [InlineData("unpause; advance 1", 0, false)]
     [InlineData("play; advance 0.5; play; advance 0.5", 1.0, true)]
-    public void Position_follows_unscaled_time_times_pitch(string script, double expectedTime, bool expectedPlaying)
+    public void PositionFollowsUnscaledTimeTimesPitch(string script, double expectedTime, bool expectedPlaying)
     {
         using var scope = AudioSystem.Override(new SilentAudioBackend());
         var source = AudioSystem.CreateSource(ClipBuilder.Silence(2.0));
@@ -66,7 +66,7 @@ public sealed class SilentClockTests
     }
 
     [Fact]
-    public void Play_from_a_position_and_the_sample_setter_seek_the_same_clock()
+    public void PlayFromAPositionAndTheSampleSetterSeekTheSameClock()
     {
         using var scope = AudioSystem.Override(new SilentAudioBackend());
         var source = AudioSystem.CreateSource(ClipBuilder.Silence(2.0));
@@ -81,7 +81,7 @@ public sealed class SilentClockTests
     }
 
     [Fact]
-    public void Without_a_clip_a_source_neither_plays_nor_moves()
+    public void WithoutAClipASourceNeitherPlaysNorMoves()
     {
         using var scope = AudioSystem.Override(new SilentAudioBackend());
         var source = AudioSystem.CreateSource();
@@ -95,7 +95,7 @@ public sealed class SilentClockTests
     }
 
     [Fact]
-    public void Changing_the_clip_stops_and_rewinds()
+    public void ChangingTheClipStopsAndRewinds()
     {
         using var scope = AudioSystem.Override(new SilentAudioBackend());
         var source = AudioSystem.CreateSource(ClipBuilder.Silence(2.0));
@@ -109,7 +109,7 @@ public sealed class SilentClockTests
     }
 
     [Fact]
-    public void A_disposed_source_leaves_the_system_and_cannot_play()
+    public void ADisposedSourceLeavesTheSystemAndCannotPlay()
     {
         using var scope = AudioSystem.Override(new SilentAudioBackend());
         var source = AudioSystem.CreateSource(ClipBuilder.Silence(2.0));
@@ -123,7 +123,7 @@ public sealed class SilentClockTests
     }
 
     [Fact]
-    public void Each_test_flow_sees_only_its_own_sources()
+    public void EachTestFlowSeesOnlyItsOwnSources()
     {
         using (AudioSystem.Override(new SilentAudioBackend()))
         {

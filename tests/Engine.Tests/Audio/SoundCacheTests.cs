@@ -12,7 +12,7 @@ public sealed class SoundCacheTests
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void A_sound_plays_by_name_on_a_temporary_source_that_goes_when_done(string backend)
+    public void ASoundPlaysByNameOnATemporarySourceThatGoesWhenDone(string backend)
     {
         using var scope = AudioSystem.Override(Make(backend));
         AudioSystem.Sounds.Add("click", ClipBuilder.Silence(0.2, name: "click"));
@@ -29,7 +29,7 @@ public sealed class SoundCacheTests
     }
 
     [Fact]
-    public void With_a_device_a_sound_gets_a_sound_voice_not_a_stream()
+    public void WithADeviceASoundGetsASoundVoiceNotAStream()
     {
         var device = new FakeAudioBackend();
         using var scope = AudioSystem.Override(device);
@@ -44,7 +44,7 @@ public sealed class SoundCacheTests
     }
 
     [Fact]
-    public void An_unknown_name_plays_nothing()
+    public void AnUnknownNamePlaysNothing()
     {
         using var scope = AudioSystem.Override(new FakeAudioBackend());
 
@@ -53,7 +53,7 @@ public sealed class SoundCacheTests
     }
 
     [Fact]
-    public void A_sound_is_loaded_once_and_the_first_clip_of_a_name_stays()
+    public void ASoundIsLoadedOnceAndTheFirstClipOfANameStays()
     {
         using var scope = AudioSystem.Override(new SilentAudioBackend());
         var first = ClipBuilder.Silence(0.1, name: "a");

@@ -27,7 +27,7 @@ public sealed class SpectrumTests
     [InlineData(FFTWindow.Hamming, 0.5)]
     [InlineData(FFTWindow.BlackmanHarris, 1.0)]
     [InlineData(FFTWindow.Triangle, 1.0)]
-    public void A_sine_centred_on_a_bin_reads_its_amplitude_there(FFTWindow window, double amplitude)
+    public void ASineCentredOnABinReadsItsAmplitudeThere(FFTWindow window, double amplitude)
     {
         var (source, scope) = Playing(ClipBuilder.Sine(BinFrequency, amplitude, 2, Rate), at: 1);
         using (scope)
@@ -63,7 +63,7 @@ public sealed class SpectrumTests
     }
 
     [Fact]
-    public void Only_the_asked_channel_is_read()
+    public void OnlyTheAskedChannelIsRead()
     {
         var (source, scope) = Playing(ClipBuilder.Sine(BinFrequency, 1, 2, Rate, channels: 2, onChannel: 1), at: 1);
         using (scope)
@@ -81,7 +81,7 @@ public sealed class SpectrumTests
     [Theory]
     [InlineData(0.5, 0.0)]
     [InlineData(1.5, 1.0)]
-    public void The_spectrum_is_of_what_was_just_played(double at, double expectedPeak)
+    public void TheSpectrumIsOfWhatWasJustPlayed(double at, double expectedPeak)
     {
         // Silence for the first second, then the tone.
         var (source, scope) = Playing(ClipBuilder.Sine(BinFrequency, 1, 2, Rate, startSeconds: 1), at);
@@ -95,7 +95,7 @@ public sealed class SpectrumTests
     }
 
     [Fact]
-    public void A_source_that_is_not_playing_has_a_silent_spectrum()
+    public void ASourceThatIsNotPlayingHasASilentSpectrum()
     {
         var (source, scope) = Playing(ClipBuilder.Sine(BinFrequency, 1, 2, Rate), at: 1);
         using (scope)
@@ -112,7 +112,7 @@ public sealed class SpectrumTests
     [Theory]
     [InlineData(2048, 2)]
     [InlineData(2048, -1)]
-    public void A_channel_the_clip_lacks_is_refused(int length, int channel)
+    public void AChannelTheClipLacksIsRefused(int length, int channel)
     {
         var (source, scope) = Playing(ClipBuilder.Sine(BinFrequency, 1, 2, Rate, channels: 2), at: 1);
         using (scope)
@@ -126,7 +126,7 @@ public sealed class SpectrumTests
     [InlineData(32)]
     [InlineData(1000)]
     [InlineData(16384)]
-    public void A_length_that_is_not_a_power_of_two_in_range_is_refused(int length)
+    public void ALengthThatIsNotAPowerOfTwoInRangeIsRefused(int length)
     {
         var (source, scope) = Playing(ClipBuilder.Sine(BinFrequency, 1, 2, Rate), at: 1);
         using (scope)

@@ -1,8 +1,8 @@
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Preferences;
-using TempoTrail.Engine.Scene;
-using TempoTrail.Engine.Tests.Scene;
+using TempoTrail.Engine.SceneGraph;
+using TempoTrail.Engine.Tests.SceneGraph;
 
 namespace TempoTrail.Engine.Tests.Core;
 

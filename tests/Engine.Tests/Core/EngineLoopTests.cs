@@ -2,7 +2,7 @@ using System.Collections;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Tests.Core;
 

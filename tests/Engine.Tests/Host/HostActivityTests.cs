@@ -3,8 +3,9 @@ using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Host;
+using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Tests.Host;
 
@@ -26,8 +27,8 @@ public class HostActivityTests
 
         public override void Update()
         {
-            if (TempoTrail.Engine.Input.Input.pointerDown) presses++;
-            if (TempoTrail.Engine.Input.Input.backKeyDown) backKeys++;
+            if (Input.pointerDown) presses++;
+            if (Input.backKeyDown) backKeys++;
         }
     }
 
@@ -138,7 +139,7 @@ public class HostActivityTests
         if (closeEarly)
         {
             f.Seconds(1);
-            TempoTrail.Engine.Input.Input.FeedTap(f.Layout.CloseButton.Centre);
+            Input.FeedTap(f.Layout.CloseButton.Centre);
         }
         f.Seconds(4);
         Assert.Equal(HostScreen.None, f.Activity.Screen);
@@ -154,7 +155,7 @@ public class HostActivityTests
         Assert.Equal(HostScreen.RewardedVideo, f.Activity.Screen);
         Assert.Equal(0, f.Activity.AdvertSecondsLeft);
         Assert.Empty(f.Messages(HostActivity.RewardClosedMessage));
-        TempoTrail.Engine.Input.Input.FeedTap(f.Layout.CloseButton.Centre);
+        Input.FeedTap(f.Layout.CloseButton.Centre);
         f.Host.Step(2);
         Assert.Equal(["sukses"], f.Messages(HostActivity.RewardClosedMessage));
     }
@@ -210,20 +211,20 @@ public class HostActivityTests
     {
         using var f = new Fixture();
         var game = new GameObject("game").AddComponent<GameInput>();
-        TempoTrail.Engine.Input.Input.FeedTap(new Vector2(270, 700));
+        Input.FeedTap(new Vector2(270, 700));
         f.Host.Step();
         Assert.Equal(1, game.presses);
 
         f.Activity.Call("showInterstitialsAD");
         f.Seconds(0.3);
         Assert.Equal(HostScreen.Interstitial, f.Activity.Screen);
-        TempoTrail.Engine.Input.Input.FeedTap(new Vector2(270, 700));
-        TempoTrail.Engine.Input.Input.FeedKeyPress(TempoTrail.Engine.Input.InputKey.Escape);
+        Input.FeedTap(new Vector2(270, 700));
+        Input.FeedKeyPress(InputKey.Escape);
         f.Host.Step();
         Assert.Equal((1, 0), (game.presses, game.backKeys));
         Assert.Equal(HostScreen.Interstitial, f.Activity.Screen); // a tap beside the close button closes nothing
 
-        TempoTrail.Engine.Input.Input.FeedTap(f.Layout.CloseButton.Centre);
+        Input.FeedTap(f.Layout.CloseButton.Centre);
         f.Host.Step();
         Assert.Equal(HostScreen.None, f.Activity.Screen);
         Assert.Equal(1, game.presses);
@@ -279,13 +280,13 @@ public class HostActivityTests
         f.Host.Step();
         Assert.Equal(HostScreen.RatingDialog, f.Activity.Screen);
         Assert.Contains("Rate now", f.Host.Renderer.Texts);
-        TempoTrail.Engine.Input.Input.FeedTap(f.Layout.DialogSecondButton.Centre);
+        Input.FeedTap(f.Layout.DialogSecondButton.Centre);
         f.Host.Step();
         Assert.Equal(HostScreen.None, f.Activity.Screen);
         Assert.Empty(opened);
 
         f.Activity.Call("showRateUsDialogGame");
-        TempoTrail.Engine.Input.Input.FeedTap(f.Layout.DialogFirstButton.Centre);
+        Input.FeedTap(f.Layout.DialogFirstButton.Centre);
         f.Host.Step();
         Assert.Equal(HostScreen.None, f.Activity.Screen);
         Assert.Equal([new Uri("https://store.example.org/tempotrail")], opened);
@@ -389,7 +390,7 @@ public class HostActivityTests
         f.Activity.PressClose();
         f.Activity.Call("showHouseAdsMoreGameDialog");
         Assert.Equal(HostScreen.MoreGamesDialog, f.Activity.Screen);
-        TempoTrail.Engine.Input.Input.FeedTap(f.Layout.DialogFirstButton.Centre);
+        Input.FeedTap(f.Layout.DialogFirstButton.Centre);
         f.Host.Step();
         Assert.Equal(HostScreen.None, f.Activity.Screen);
     }

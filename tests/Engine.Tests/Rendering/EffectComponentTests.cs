@@ -1,9 +1,8 @@
 using System.Numerics;
 using TempoTrail.Engine.Backends.Headless;
-using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.Rendering.Effects;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Tests.Rendering;
 

@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
+using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Tests.Rendering;
 
@@ -33,7 +34,7 @@ public class SpriteLoaderTests
     public void AThemeFolderLoadsInNameOrderWithSizesFromTheHeaders()
     {
         using var folder = new TempFolder();
-        using var root = TempoTrail.Engine.Resources.Resources.OverrideRoot(folder.Path);
+        using var root = Resources.OverrideRoot(folder.Path);
         Png(folder, "themes/neon/neon_normal_b.png", 64, 256);
         Png(folder, "themes/neon/conner_upleft.png", 128, 128);
         Png(folder, "themes/neon/neon_normal_a.png", 64, 256);
@@ -54,15 +55,15 @@ public class SpriteLoaderTests
     public void ResourcesLoadSpritesByPathWithoutExtensionAndReportBadFiles()
     {
         using var folder = new TempFolder();
-        using var root = TempoTrail.Engine.Resources.Resources.OverrideRoot(folder.Path);
+        using var root = Resources.OverrideRoot(folder.Path);
         var sink = new RecordingConsoleSink();
         using var console = EngineConsole.Override(sink);
         SpriteLoader.Register();
         Png(folder, "ui/star.png", 32, 16);
         folder.Write("ui/broken.png", "GIF89a, not a png at all");
 
-        Assert.Equal("star", TempoTrail.Engine.Resources.Resources.Load<Sprite>("ui/star")?.Name);
-        Assert.Null(TempoTrail.Engine.Resources.Resources.Load<Sprite>("ui/broken"));
+        Assert.Equal("star", Resources.Load<Sprite>("ui/star")?.Name);
+        Assert.Null(Resources.Load<Sprite>("ui/broken"));
         Assert.True(sink.Contains("ui/broken"));
     }
 

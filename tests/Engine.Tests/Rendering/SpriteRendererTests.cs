@@ -1,7 +1,7 @@
 using System.Numerics;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Tests.Rendering;
 

@@ -1,24 +1,28 @@
 using TempoTrail.Engine.Backends.Headless;
-using TempoTrail.Engine.Backends.Raylib;
 using TempoTrail.Engine.Rendering;
+using TempoTrail.Engine.UI.Rendering;
 
 namespace TempoTrail.Engine.Tests.Rendering;
 
 public class WorldRenderingTests
 {
     [Fact]
-    public void TheWindowsFramesDrawTheWorldWithRaylibUnlessARendererWasChosen()
+    public void AWorldDrawsWithTheRenderersItsHostChose()
     {
         using var host = new HeadlessHost();
         var world = host.World;
-
-        Assert.IsType<RecordingWorldRenderer>(WorldRendering.For(world, host.Renderer));
-        var inWindow = WorldRendering.For(world, new RaylibRenderer());
-        Assert.IsType<RaylibWorldRenderer>(inWindow);
-        Assert.Same(inWindow, WorldRendering.For(world, new RaylibRenderer()));
+        Assert.IsType<RecordingWorldRenderer>(WorldRendering.For(world));
+        Assert.IsType<RecordingUIRenderer>(UIRendering.For(world));
 
         var chosen = new RecordingWorldRenderer();
-        WorldRendering.Renderer = chosen;
-        Assert.Same(chosen, WorldRendering.For(world, new RaylibRenderer()));
+        var chosenUI = new RecordingUIRenderer();
+        WorldRendering.Use(world, chosen);
+        UIRendering.Use(world, chosenUI);
+        Assert.Same(chosen, WorldRendering.For(world));
+        Assert.Same(chosen, WorldRendering.Renderer);
+        Assert.Same(chosenUI, UIRendering.For(world));
+
+        using var other = new HeadlessHost();
+        Assert.NotSame(chosen, WorldRendering.For(other.World));
     }
 }

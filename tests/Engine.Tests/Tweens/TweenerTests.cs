@@ -1,6 +1,7 @@
 using System.Numerics;
-using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Backends.Headless;
+using TempoTrail.Engine.Core;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.Tweens;
 
 namespace TempoTrail.Engine.Tests.Tweens;
@@ -69,8 +70,8 @@ public class TweenerTests
     public void TheFrameLoopRunsTweensWithScaledAndUnscaledTime()
     {
         using var host = new HeadlessHost();
-        var scaled = new TempoTrail.Engine.Scene.GameObject("scaled").transform;
-        var unscaled = new TempoTrail.Engine.Scene.GameObject("unscaled").transform;
+        var scaled = new GameObject("scaled").transform;
+        var unscaled = new GameObject("unscaled").transform;
         scaled.MoveTo(new Vector3(1f, 0f, 0f), 0.5f).SetEase(Ease.Linear);
         unscaled.MoveTo(new Vector3(1f, 0f, 0f), 0.5f).SetEase(Ease.Linear).SetUnscaled();
         FrameTime.timeScale = 0f;
@@ -89,19 +90,19 @@ public class TweenerTests
     public void TweensOfADestroyedObjectStopWithoutCompleting()
     {
         using var host = new HeadlessHost();
-        var ring = new TempoTrail.Engine.Scene.GameObject("ring").transform;
+        var ring = new GameObject("ring").transform;
         var completed = false;
         ring.ScaleTo(2.5f, 1f).OnComplete(() => completed = true);
         host.Step(10);
 
-        TempoTrail.Engine.Scene.GameObject.Destroy(ring.gameObject);
+        GameObject.Destroy(ring.gameObject);
         host.Step(70);
 
         Assert.False(completed);
         Assert.Equal(0, Tweener.Engine.Count);
     }
 
-    private sealed class Mover : TempoTrail.Engine.Scene.Component
+    private sealed class Mover : Component
     {
         public readonly List<float> seenInLateUpdate = [];
         private bool moving;
@@ -120,7 +121,7 @@ public class TweenerTests
     public void ATweenStartedInUpdateMovesBeforeLateUpdateOfTheSameFrame()
     {
         using var host = new HeadlessHost();
-        var mover = new TempoTrail.Engine.Scene.GameObject("mover").AddComponent<Mover>();
+        var mover = new GameObject("mover").AddComponent<Mover>();
         host.Step(3);
         Assert.Equal(3, mover.seenInLateUpdate.Count);
         for (var i = 0; i < 3; i++) Assert.Equal(i + 1f, mover.seenInLateUpdate[i], 3);
@@ -130,7 +131,7 @@ public class TweenerTests
     public void ARingWithTheDefaultEaseGrowsEvenlyAndFadesInItsSecondHalf()
     {
         using var host = new HeadlessHost();
-        var ring = new TempoTrail.Engine.Scene.GameObject("ring");
+        var ring = new GameObject("ring");
         var sprite = ring.AddComponent<TempoTrail.Engine.Rendering.SpriteRenderer>();
         var recycled = false;
         ring.transform.localScale = Vector3.One;

@@ -1,10 +1,12 @@
 using System.Numerics;
 using TempoTrail.Engine.Backends.Headless;
+using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
+using TempoTrail.Engine.UI.Controls;
 using TempoTrail.Engine.UI.Events;
-using In = TempoTrail.Engine.Input.Input;
+using TempoTrail.Engine.UI.Rendering;
 
 namespace TempoTrail.Engine.Tests.UI;
 
@@ -59,7 +61,7 @@ public class CameraCanvasTests
         Canvas.ForceUpdateCanvases();
         // The button's centre is 200 right and 400 up of the view's centre in canvas units: half that in view pixels.
         var at = new Vector2(270 + 100, 480 - 200);
-        In.FeedTap(at);
+        Input.FeedTap(at);
         host.Step();
         Assert.Equal(1, clicks);
         var q = Assert.Single(UIRendering.Recorder!.QuadsOf(image));

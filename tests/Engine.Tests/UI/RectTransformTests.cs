@@ -1,4 +1,5 @@
 using System.Numerics;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
 
 namespace TempoTrail.Engine.Tests.UI;
@@ -161,7 +162,7 @@ public class RectTransformTests
     {
         using var ui = new UiScene(1080, 1920);
         var template = UiScene.Rect("card", ui.Root, new Vector2(300, 120), new Vector2(0, -50), anchor: new Vector2(0.5f, 1), pivot: new Vector2(0.5f, 1));
-        var copy = (RectTransform)TempoTrail.Engine.Scene.GameObject.Instantiate(template.gameObject, ui.Root).transform;
+        var copy = (RectTransform)GameObject.Instantiate(template.gameObject, ui.Root).transform;
         Assert.Equal(template.anchorMin, copy.anchorMin);
         Assert.Equal(template.pivot, copy.pivot);
         Assert.Equal(template.sizeDelta, copy.sizeDelta);
@@ -176,7 +177,7 @@ public class RectTransformTests
         var large = UiScene.Rect("large", ui.Root, new Vector2(800, 1200), new Vector2(200, 0));
         var card = UiScene.Rect("card", small, new Vector2(100, 50), new Vector2(10, -10), anchor: new Vector2(0, 1), pivot: new Vector2(0, 1));
 
-        var copy = (RectTransform)TempoTrail.Engine.Scene.GameObject.Instantiate(card.gameObject, large).transform;
+        var copy = (RectTransform)GameObject.Instantiate(card.gameObject, large).transform;
         card.SetParent(large, worldPositionStays: false);
 
         foreach (var rt in new[] { card, copy })

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TempoTrail.Engine.UI;
+using TempoTrail.Engine.UI.Rendering;
 
 namespace TempoTrail.Engine.Tests.UI;
 

@@ -1,10 +1,12 @@
 using System.Numerics;
 using TempoTrail.Engine.Backends.Headless;
+using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
+using TempoTrail.Engine.UI.Controls;
 using TempoTrail.Engine.UI.Events;
-using In = TempoTrail.Engine.Input.Input;
+using TempoTrail.Engine.UI.Rendering;
 
 namespace TempoTrail.Engine.Tests.UI;
 
@@ -68,25 +70,25 @@ internal sealed class UiScene : IDisposable
 
     public void Tap(Vector2 canvasPoint)
     {
-        In.FeedTap(Screen(canvasPoint));
+        Input.FeedTap(Screen(canvasPoint));
         Host.Step();
     }
 
     public void Press(Vector2 canvasPoint)
     {
-        In.FeedPointer(true, Screen(canvasPoint));
+        Input.FeedPointer(true, Screen(canvasPoint));
         Host.Step();
     }
 
     public void MoveTo(Vector2 canvasPoint)
     {
-        In.FeedPointer(true, Screen(canvasPoint));
+        Input.FeedPointer(true, Screen(canvasPoint));
         Host.Step();
     }
 
     public void Release(Vector2 canvasPoint)
     {
-        In.FeedPointer(false, Screen(canvasPoint));
+        Input.FeedPointer(false, Screen(canvasPoint));
         Host.Step();
     }
 

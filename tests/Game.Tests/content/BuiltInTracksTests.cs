@@ -1,7 +1,7 @@
 using System.Text.Json;
 using TempoTrail.Engine.Audio;
 using TempoTrail.Game.Music.Player;
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Services.Storage;
 using Tonwick;
 using Tonwick.Events;
 
@@ -14,7 +14,7 @@ public sealed class BuiltInTracksTests
 
     private static List<TrackLagu> Tracks()
     {
-        var record = JsonSerializer.Deserialize<UserData>(File.ReadAllText(ContentFolder.Resource("songdata.json")), Fields);
+        var record = JsonSerializer.Deserialize<UserData>(File.ReadAllText(RepositoryPaths.Resource("songdata.json")), Fields);
         return record?.tracks ?? throw new InvalidDataException("songdata holds no tracks");
     }
 
@@ -26,7 +26,7 @@ public sealed class BuiltInTracksTests
     }
 
     [Fact]
-    public void Track_list_holds_at_least_21_built_in_tracks_with_parseable_dates_and_unique_ids()
+    public void TrackListHoldsAtLeast21BuiltInTracksWithParseableDatesAndUniqueIds()
     {
         var tracks = Tracks();
 
@@ -49,9 +49,9 @@ public sealed class BuiltInTracksTests
 
     [Theory]
     [MemberData(nameof(TrackIds))]
-    public void Note_file_reads_into_a_road_that_the_note_loader_keeps_whole(string id)
+    public void NoteFileReadsIntoARoadThatTheNoteLoaderKeepsWhole(string id)
     {
-        var file = MidiFileReader.FromBytes(ContentFolder.Bytes($"tracks/{id}.mid"));
+        var file = MidiFileReader.FromBytes(RepositoryPaths.ResourceBytes($"tracks/{id}.mid"));
 
         Assert.NotNull(file);
         var notes = NoteTrack(file).OfType<NoteOnEvent>().Select(n => n.atTime).ToList();
@@ -64,9 +64,9 @@ public sealed class BuiltInTracksTests
 
     [Theory]
     [MemberData(nameof(TrackIds))]
-    public void Audio_decodes_at_44100_Hz_and_the_music_players_analysis_finds_an_onset_at_each_road_note(string id)
+    public void AudioDecodesAt44100HzAndTheMusicPlayersAnalysisFindsAnOnsetAtEachRoadNote(string id)
     {
-        var clip = AudioDecoder.DecodeFile(ContentFolder.Resource($"tracks/{id}.ogg"), id);
+        var clip = AudioDecoder.DecodeFile(RepositoryPaths.Resource($"tracks/{id}.ogg"), id);
         var notes = RoadTimes(id);
 
         Assert.Equal(44100, clip.frequency);
@@ -103,25 +103,25 @@ public sealed class BuiltInTracksTests
     }
 
     private static List<double> RoadTimes(string id) =>
-        NoteTrack(MidiFileReader.FromBytes(ContentFolder.Bytes($"tracks/{id}.mid"))!).OfType<NoteOnEvent>().Select(n => (double)n.atTime).ToList();
+        NoteTrack(MidiFileReader.FromBytes(RepositoryPaths.ResourceBytes($"tracks/{id}.mid"))!).OfType<NoteOnEvent>().Select(n => (double)n.atTime).ToList();
 
     [Fact]
-    public void One_track_lasts_over_three_minutes_and_the_content_stays_under_15_MB()
+    public void OneTrackLastsOverThreeMinutesAndTheContentStaysUnder15MB()
     {
-        var lengths = Tracks().Select(t => AudioDecoder.DecodeFile(ContentFolder.Resource($"tracks/{t.id}.ogg")).length).ToList();
-        var total = Directory.EnumerateFiles(ContentFolder.Resources, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
+        var lengths = Tracks().Select(t => AudioDecoder.DecodeFile(RepositoryPaths.Resource($"tracks/{t.id}.ogg")).length).ToList();
+        var total = Directory.EnumerateFiles(RepositoryPaths.Resources, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
 
         Assert.Contains(lengths, l => l >= 180);
         Assert.True(total < 15L * 1024 * 1024, $"resources/ holds {total} bytes");
     }
 
     [Fact]
-    public void Roads_get_denser_along_the_catalogue()
+    public void RoadsGetDenserAlongTheCatalogue()
     {
         var tracks = Tracks();
         double Rate(TrackLagu t)
         {
-            var notes = NoteTrack(MidiFileReader.FromBytes(ContentFolder.Bytes($"tracks/{t.id}.mid"))!).OfType<NoteOnEvent>().ToList();
+            var notes = NoteTrack(MidiFileReader.FromBytes(RepositoryPaths.ResourceBytes($"tracks/{t.id}.mid"))!).OfType<NoteOnEvent>().ToList();
             return notes.Count / (notes[^1].atTime - notes[0].atTime);
         }
         var first = tracks.Take(5).Average(Rate);

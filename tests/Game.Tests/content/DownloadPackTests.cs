@@ -13,12 +13,12 @@ public sealed class DownloadPackTests
     private const string Passphrase = "TempoTrail-Content-v01";
     private static readonly byte[] Salt = Encoding.ASCII.GetBytes("TTsalt01");
 
-    private static string Pack(string name) => Path.Combine(ContentFolder.DownloadPack, name);
+    private static string Pack(string name) => Path.Combine(RepositoryPaths.DownloadPack, name);
 
     [Theory]
     [InlineData("harbor_lights")]
     [InlineData("low_orbit")]
-    public void Track_decodes_from_mp3_and_its_notes_fall_inside_the_music(string id)
+    public void TrackDecodesFromMp3AndItsNotesFallInsideTheMusic(string id)
     {
         var clip = AudioDecoder.DecodeFile(Pack(id + ".mp3"), id);
         var file = MidiFileReader.FromBytes(File.ReadAllBytes(Pack(id + ".mid")));
@@ -32,7 +32,7 @@ public sealed class DownloadPackTests
     }
 
     [Fact]
-    public void Content_file_decrypts_with_the_default_passphrase_into_five_difficulties_spaced_over_two_seconds()
+    public void ContentFileDecryptsWithTheDefaultPassphraseIntoFiveDifficultiesSpacedOverTwoSeconds()
     {
         var cipher = File.ReadAllBytes(Pack("harbor_lights.bin"));
 

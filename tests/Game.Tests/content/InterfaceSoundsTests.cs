@@ -22,9 +22,9 @@ public sealed class InterfaceSoundsTests
     // The interface manager's default sound and the panels' in-animation sound.
     [InlineData("sfx_click")]
     [InlineData("sfx_whoosh")]
-    public void Sound_decodes_short_and_peaks_just_below_full_scale(string name)
+    public void SoundDecodesShortAndPeaksJustBelowFullScale(string name)
     {
-        var clip = AudioDecoder.DecodeFile(ContentFolder.Resource($"Sounds/{name}.wav"), name);
+        var clip = AudioDecoder.DecodeFile(RepositoryPaths.Resource($"Sounds/{name}.wav"), name);
         var samples = new float[clip.samples * clip.channels];
         clip.GetData(samples, 0);
         var peak = samples.Max(Math.Abs);

@@ -1,13 +1,13 @@
 using System.Text.Json;
+using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Resources;
 
 namespace TempoTrail.Game.Tests.Content;
 
 /// <summary>The road themes, characters, interface images and icons that the scenes load by name.</summary>
 public sealed class SpriteTests
 {
-    private static JsonElement Json(string relative) => JsonDocument.Parse(File.ReadAllText(ContentFolder.Resource(relative))).RootElement;
+    private static JsonElement Json(string relative) => JsonDocument.Parse(File.ReadAllText(RepositoryPaths.Resource(relative))).RootElement;
 
     public static TheoryData<string> ThemeIds()
     {
@@ -19,12 +19,12 @@ public sealed class SpriteTests
     /// <summary>Sprite names of a theme folder as the engine's sprite loader lists the folder.</summary>
     private static List<string> SpriteNames(string folder)
     {
-        using var root = Resources.OverrideRoot(ContentFolder.Resources);
+        using var root = Resources.OverrideRoot(RepositoryPaths.Resources);
         return SpriteLoader.LoadAll(folder).Select(s => s.Name).ToList();
     }
 
     [Fact]
-    public void At_least_four_themes_each_with_its_colour_cycles()
+    public void AtLeastFourThemesEachWithItsColourCycles()
     {
         var themes = Json("themes.json").GetProperty("themes").EnumerateArray().ToList();
 
@@ -43,7 +43,7 @@ public sealed class SpriteTests
 
     [Theory]
     [MemberData(nameof(ThemeIds))]
-    public void Theme_folder_has_every_piece_the_road_builder_looks_for(string id)
+    public void ThemeFolderHasEveryPieceTheRoadBuilderLooksFor(string id)
     {
         var names = SpriteNames(id);
         var lower = id.ToLowerInvariant();
@@ -66,11 +66,11 @@ public sealed class SpriteTests
 
     [Theory]
     [MemberData(nameof(ThemeIds))]
-    public void Straight_pieces_tile_seamlessly_and_are_a_world_unit_wide(string id)
+    public void StraightPiecesTileSeamlesslyAndAreAWorldUnitWide(string id)
     {
         foreach (var name in SpriteNames(id).Where(n => n.Contains("_normal") || n.Contains("small_center")))
         {
-            var png = PngReader.Read(ContentFolder.Bytes($"{id}/{name}.png"));
+            var png = PngReader.ReadRgba(RepositoryPaths.ResourceBytes($"{id}/{name}.png"));
             // One world unit at the sprite loader's 100 pixels per unit; a narrow stretch is half as wide.
             Assert.Equal(100, png.Height);
             Assert.Equal(name.Contains("small") ? 50 : 100, png.Width);
@@ -89,14 +89,14 @@ public sealed class SpriteTests
     }
 
     [Fact]
-    public void Every_sprite_is_a_valid_png_that_shows_something()
+    public void EverySpriteIsAValidPngThatShowsSomething()
     {
-        var files = Directory.GetFiles(ContentFolder.Resources, "*.png", SearchOption.AllDirectories);
+        var files = Directory.GetFiles(RepositoryPaths.Resources, "*.png", SearchOption.AllDirectories);
 
         Assert.True(files.Length > 100, $"{files.Length} sprites");
         Assert.All(files, f =>
         {
-            var png = PngReader.Read(File.ReadAllBytes(f));
+            var png = PngReader.ReadRgba(File.ReadAllBytes(f));
             var opaque = 0;
             for (var i = 3; i < png.Rgba.Length; i += 4) if (png.Rgba[i] > 16) opaque++;
             Assert.True(opaque > png.Width * png.Height / 50, $"{f} is nearly empty");
@@ -104,7 +104,7 @@ public sealed class SpriteTests
     }
 
     [Fact]
-    public void Characters_list_six_runners_between_random_and_coming_soon_with_all_their_pictures()
+    public void CharactersListSixRunnersBetweenRandomAndComingSoonWithAllTheirPictures()
     {
         var cards = Json("Characters/characters.json").GetProperty("characters").EnumerateArray().ToList();
         var ids = cards.Select(c => c.GetProperty("id").GetString()!).ToList();
@@ -116,7 +116,7 @@ public sealed class SpriteTests
         foreach (var card in cards)
         foreach (var field in new[] { "picture", "body", "efx", "shadow" })
             if (card.TryGetProperty(field, out var path))
-                Assert.True(File.Exists(ContentFolder.Resource(path.GetString() + ".png")), path.GetString());
+                Assert.True(File.Exists(RepositoryPaths.Resource(path.GetString() + ".png")), path.GetString());
         Assert.All(cards.Skip(1).SkipLast(1), c => Assert.True(c.TryGetProperty("trailFrom", out _)));
     }
 
@@ -134,14 +134,14 @@ public sealed class SpriteTests
     [InlineData("UI/badge_video")]
     [InlineData("UI/bg_menu")]
     [InlineData("UI/bg_game")]
-    public void Interface_image_exists(string path) => Assert.True(File.Exists(ContentFolder.Resource(path + ".png")), path);
+    public void InterfaceImageExists(string path) => Assert.True(File.Exists(RepositoryPaths.Resource(path + ".png")), path);
 
     [Fact]
-    public void Rank_images_show_more_gold_with_each_star()
+    public void RankImagesShowMoreGoldWithEachStar()
     {
         int Gold(int stars)
         {
-            var png = PngReader.Read(ContentFolder.Bytes($"UI/rank_{stars}.png"));
+            var png = PngReader.ReadRgba(RepositoryPaths.ResourceBytes($"UI/rank_{stars}.png"));
             var count = 0;
             for (var i = 0; i < png.Rgba.Length; i += 4)
                 if (png.Rgba[i + 3] > 200 && png.Rgba[i] > 200 && png.Rgba[i + 2] < 120) count++;
@@ -168,10 +168,10 @@ public sealed class SpriteTests
     [InlineData(0xE785)]
     [InlineData(0xE102)]
     [InlineData(0xE15B)]
-    public void Icon_glyph_has_a_drawn_cell_in_the_sheet(int codePoint)
+    public void IconGlyphHasADrawnCellInTheSheet(int codePoint)
     {
         var map = Json("Icons/icons.json");
-        var sheet = PngReader.Read(ContentFolder.Bytes(map.GetProperty("sheet").GetString() + ".png"));
+        var sheet = PngReader.ReadRgba(RepositoryPaths.ResourceBytes(map.GetProperty("sheet").GetString() + ".png"));
         var cell = map.GetProperty("cell").GetInt32();
         var glyph = map.GetProperty("glyphs").GetProperty(codePoint.ToString("X4"));
         int x0 = glyph.GetProperty("x").GetInt32(), y0 = glyph.GetProperty("y").GetInt32();
@@ -191,10 +191,10 @@ public sealed class SpriteTests
     }
 
     [Fact]
-    public void Icon_glyphs_are_told_apart()
+    public void IconGlyphsAreToldApart()
     {
         var map = Json("Icons/icons.json");
-        var sheet = PngReader.Read(ContentFolder.Bytes(map.GetProperty("sheet").GetString() + ".png"));
+        var sheet = PngReader.ReadRgba(RepositoryPaths.ResourceBytes(map.GetProperty("sheet").GetString() + ".png"));
         var cell = map.GetProperty("cell").GetInt32();
         var pictures = map.GetProperty("glyphs").EnumerateObject().Select(g =>
         {

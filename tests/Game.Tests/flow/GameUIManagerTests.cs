@@ -1,6 +1,7 @@
 using TempoTrail.Engine.Preferences;
 using TempoTrail.Game.Flow;
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Services.Logging;
+using TempoTrail.Game.Services.Storage;
 using TempoTrail.Game.Tests.Services;
 
 namespace TempoTrail.Game.Tests.Flow;
@@ -8,7 +9,7 @@ namespace TempoTrail.Game.Tests.Flow;
 public class GameUIManagerTests
 {
     [Fact]
-    public void The_status_is_WAIT_without_a_controller_and_a_repeated_status_is_raised_once()
+    public void TheStatusIsWAITWithoutAControllerAndARepeatedStatusIsRaisedOnce()
     {
         using var _ = GameUIManager.UseFreshState();
         Assert.Equal(GameStatus.WAIT, GameUIManager.GameStatus);
@@ -32,7 +33,7 @@ public class GameUIManagerTests
     [InlineData(99.99, 100f)]
     [InlineData(100.0, 100f)]
     [InlineData(150.0, 100f)]
-    public void The_note_spacing_level_follows_the_star_checkpoints(double progress, float level)
+    public void TheNoteSpacingLevelFollowsTheStarCheckpoints(double progress, float level)
     {
         using var _ = GameUIManager.UseFreshState();
         GameUIManager.UserData = new UserData();
@@ -41,7 +42,7 @@ public class GameUIManagerTests
     }
 
     [Fact]
-    public void A_missing_level_table_is_restored_and_a_short_one_falls_back_to_the_full_level()
+    public void AMissingLevelTableIsRestoredAndAShortOneFallsBackToTheFullLevel()
     {
         using var _ = GameUIManager.UseFreshState();
         GameUIManager.UserData = new UserData();
@@ -58,7 +59,7 @@ public class GameUIManagerTests
     [InlineData(0.2f, 1)]
     [InlineData(0.35f, 1)]
     [InlineData(0.4f, 0)]
-    public void The_single_default_band_scores_taps_within_its_range(float range, int score)
+    public void TheSingleDefaultBandScoresTapsWithinItsRange(float range, int score)
     {
         using var _ = GameUIManager.UseFreshState();
         GameUIManager.UserData = new UserData();
@@ -71,7 +72,7 @@ public class GameUIManagerTests
     [InlineData(0.15f, 2)]
     [InlineData(0.3f, 1)]
     [InlineData(0.5f, 0)]
-    public void The_narrowest_band_that_holds_a_tap_scores_it(float range, int score)
+    public void TheNarrowestBandThatHoldsATapScoresIt(float range, int score)
     {
         using var _ = GameUIManager.UseFreshState();
         GameUIManager.UserData = new UserData();
@@ -81,7 +82,7 @@ public class GameUIManagerTests
     }
 
     [Fact]
-    public void Derived_values_read_the_record()
+    public void DerivedValuesReadTheRecord()
     {
         using var scope = new ServiceScope();
         var record = new UserData { firstTimeOpen = scope.Clock.Now.AddHours(-5).Ticks };
@@ -98,7 +99,7 @@ public class GameUIManagerTests
     }
 
     [Fact]
-    public void Saving_without_a_record_does_nothing()
+    public void SavingWithoutARecordDoesNothing()
     {
         using var scope = new ServiceScope();
 
@@ -110,7 +111,7 @@ public class GameUIManagerTests
     }
 
     [Fact]
-    public void Saving_writes_the_record_under_its_name()
+    public void SavingWritesTheRecordUnderItsName()
     {
         using var scope = new ServiceScope();
         GameUIManager.UserData = new UserData { currentLife = 4 };
@@ -121,7 +122,7 @@ public class GameUIManagerTests
     }
 
     [Fact]
-    public void The_wiping_reset_drops_the_record_and_preferences_and_keeps_debug_mode_on()
+    public void TheWipingResetDropsTheRecordAndPreferencesAndKeepsDebugModeOn()
     {
         using var scope = new ServiceScope();
         using var prefs = PlayerPrefs.Override(new PreferenceStore(Path.Combine(scope.Folder, "prefs.json")));

@@ -3,7 +3,7 @@ namespace TempoTrail.Game.Tests.Flow;
 public class TrackAndStageTests
 {
     [Fact]
-    public void A_new_track_has_the_placeholder_defaults_and_its_own_zoom_values()
+    public void ANewTrackHasThePlaceholderDefaultsAndItsOwnZoomValues()
     {
         var first = new TrackLagu();
         var second = new TrackLagu();
@@ -15,7 +15,7 @@ public class TrackAndStageTests
     }
 
     [Fact]
-    public void Cloning_a_track_keeps_identity_titles_level_and_sources_and_resets_the_rest()
+    public void CloningATrackKeepsIdentityTitlesLevelAndSourcesAndResetsTheRest()
     {
         var track = new TrackLagu
         {
@@ -34,7 +34,7 @@ public class TrackAndStageTests
     }
 
     [Fact]
-    public void Cloning_a_stage_keeps_results_and_unlock_but_not_the_other_counters()
+    public void CloningAStageKeepsResultsAndUnlockButNotTheOtherCounters()
     {
         var stage = new Stage
         {

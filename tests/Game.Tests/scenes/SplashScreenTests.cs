@@ -1,6 +1,6 @@
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Scenes;
 
 namespace TempoTrail.Game.Tests.Scenes;

@@ -1,7 +1,7 @@
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
-using TempoTrail.Engine.UI;
+using TempoTrail.Engine.SceneGraph;
+using TempoTrail.Engine.UI.Typesetting;
 using TempoTrail.Game.Services;
 
 namespace TempoTrail.Game.Tests.Services;

@@ -1,5 +1,5 @@
 using TempoTrail.Engine.Backends.Headless;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Services;
 
 namespace TempoTrail.Game.Tests.Services;

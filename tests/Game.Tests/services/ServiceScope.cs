@@ -1,9 +1,9 @@
-using TempoTrail.Engine.Analytics;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
 using TempoTrail.Engine.Time;
+using TempoTrail.Engine.UsageEvents;
 using TempoTrail.Game.Flow;
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Services.Logging;
 
 namespace TempoTrail.Game.Tests.Services;
 

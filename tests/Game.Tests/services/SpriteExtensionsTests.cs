@@ -1,7 +1,7 @@
 using System.Numerics;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Services;
 
 namespace TempoTrail.Game.Tests.Services;

@@ -35,7 +35,7 @@ public class HostCheckWindowTests
             var result = RunCheck(120, during, data.FullName);
             Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + result.StandardError);
             Assert.DoesNotContain("rewarded video closed", result.StandardError); // no reply before the video ends
-            var video = PngImage.Read(during);
+            var video = PngReader.ReadFile(during);
             Assert.Equal((540, 960), (video.Width, video.Height));
             // The advert's green picture panel fills its box, with its two shades.
             var (r, g, b, _) = video[PanelLeft + 10, PanelTop + 10];
@@ -57,7 +57,7 @@ public class HostCheckWindowTests
             result = RunCheck(300, after, data.FullName);
             Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + result.StandardError);
             Assert.Contains("[HostCheck] rewarded video closed, rewarded: True", result.StandardError);
-            var menu = PngImage.Read(after);
+            var menu = PngReader.ReadFile(after);
             // The handler asked for the full-width banner: a light strip along the bottom edge.
             var strip = menu[270, 930];
             Assert.True(strip.R > 200 && strip.G > 200 && strip.B > 180, $"banner {strip}");

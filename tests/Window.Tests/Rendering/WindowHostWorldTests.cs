@@ -4,7 +4,7 @@ using TempoTrail.Engine.Backends.Raylib;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Files;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Window.Tests.Rendering;
 
@@ -35,7 +35,7 @@ public class WindowHostWorldTests
             var exit = new RaylibHost().Run(new HostOptions { Frames = 5, FixedStep = true, ScreenshotPath = shot });
 
             Assert.Equal(0, exit);
-            var image = PngImage.Read(shot);
+            var image = PngReader.ReadFile(shot);
             Assert.Equal((540, 960), (image.Width, image.Height));
             // 96 px per unit: y = +3 lands 288 px above the centre, x = +2 192 px right of it.
             AssertColour(image[270, 480 - 288], 230, 40, 40, "red square above");

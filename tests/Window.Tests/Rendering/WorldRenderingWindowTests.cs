@@ -1,10 +1,10 @@
 using System.Numerics;
+using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Backends.Raylib;
 using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Fonts;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Backends.Headless;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
+using TempoTrail.Engine.Typography;
 
 namespace TempoTrail.Window.Tests.Rendering;
 

@@ -1,8 +1,13 @@
 using System.Numerics;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
-using TempoTrail.Game.Services;
+using TempoTrail.Engine.UI.Controls;
+using TempoTrail.Engine.UI.Layout;
+using TempoTrail.Engine.UI.Rendering;
+using TempoTrail.Engine.UI.Typesetting;
+using TempoTrail.Game.Scenes;
+using TempoTrail.Game.Services.Logging;
 
 namespace TempoTrail.Window.Tests.UI;
 

@@ -1,12 +1,16 @@
 using System.Numerics;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Backends.Raylib;
+using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.Preferences;
 using TempoTrail.Engine.Rendering;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
-using TempoTrail.Game.Services;
+using TempoTrail.Engine.UI.Rendering;
+using TempoTrail.Engine.UI.Typesetting;
+using TempoTrail.Game.Services.Logging;
+using TempoTrail.Game.Services.Storage;
 using TempoTrail.Window.Tests.Rendering;
-using In = TempoTrail.Engine.Input.Input;
 
 namespace TempoTrail.Window.Tests.UI;
 
@@ -41,7 +45,7 @@ public class InterfaceWindowTests
         UILog.Log("Stage list filled");
         UILog.LogError("Track 12: download failed");
         demo.scroll.verticalNormalizedPosition = 0.8f;
-        In.FeedPointer(true, Screen(demo.pressed.transform, Vector2.Zero)); // held down: the pressed look
+        Input.FeedPointer(true, Screen(demo.pressed.transform, Vector2.Zero)); // held down: the pressed look
         host.Step();
         demo.field.ActivateInputField();
 
@@ -119,17 +123,17 @@ public class InterfaceWindowTests
     private static Vector2 ToScreen(Vector3 world) => new(world.X, Height - world.Y);
 
     /// <summary>A point of an element (canvas units from its pivot) in view pixels.</summary>
-    private static Vector2 Screen(TempoTrail.Engine.Scene.Transform t, Vector2 local) => ToScreen(t.TransformPoint(new Vector3(local, 0)));
+    private static Vector2 Screen(Transform t, Vector2 local) => ToScreen(t.TransformPoint(new Vector3(local, 0)));
 
     /// <summary>A point <paramref name="pixels"/> in from the element's top-left corner.</summary>
-    private static Vector2 Inset(TempoTrail.Engine.Scene.Transform t, float pixels)
+    private static Vector2 Inset(Transform t, float pixels)
     {
         var r = ((RectTransform)t).WorldRect();
         return new Vector2(r.xMin + pixels, Height - r.yMax + pixels);
     }
 
     /// <summary>The point at a fraction of the element's width, halfway up.</summary>
-    private static Vector2 Along(TempoTrail.Engine.Scene.Transform t, float fraction)
+    private static Vector2 Along(Transform t, float fraction)
     {
         var r = ((RectTransform)t).WorldRect();
         return new Vector2(r.xMin + r.width * fraction, Height - r.center.Y);
@@ -153,7 +157,7 @@ public class InterfaceWindowTests
         }
 
         /// <summary>Pixels inside the element's rectangle (or a band of it, as fractions from its top) that match.</summary>
-        public int Count(TempoTrail.Engine.Scene.Transform t, Func<(byte R, byte G, byte B), bool> match, (float From, float To)? band = null)
+        public int Count(Transform t, Func<(byte R, byte G, byte B), bool> match, (float From, float To)? band = null)
         {
             var r = ((RectTransform)t).WorldRect();
             var (from, to) = band ?? (0f, 1f);

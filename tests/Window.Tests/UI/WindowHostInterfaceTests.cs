@@ -4,8 +4,10 @@ using TempoTrail.Engine.Backends.Raylib;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Files;
 using TempoTrail.Engine.Rendering;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
+using TempoTrail.Engine.UI.Rendering;
+using TempoTrail.Engine.UI.Typesetting;
 using TempoTrail.Window.Tests.Rendering;
 
 namespace TempoTrail.Window.Tests.UI;
@@ -48,7 +50,7 @@ public class WindowHostInterfaceTests
             var exit = new RaylibHost().Run(new HostOptions { Frames = 5, FixedStep = true, ScreenshotPath = shot });
 
             Assert.Equal(0, exit);
-            var image = PngImage.Read(shot);
+            var image = PngReader.ReadFile(shot);
             AssertColour(image[270, 40], 230, 40, 40, "the bar along the top");
             AssertColour(image[270, 300], 40, 40, 230, "the world below it");
             AssertColour(image[540 - 50, 960 - 50], 40, 230, 40, "the box inside its mask");

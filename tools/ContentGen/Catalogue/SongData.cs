@@ -1,5 +1,5 @@
 using System.Text.Json;
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Services.Storage;
 using TempoTrail.Tools.ContentGen.Music;
 
 namespace TempoTrail.Tools.ContentGen.Catalogue;

@@ -1,15 +1,18 @@
 using TempoTrail.Engine.Audio;
+using TempoTrail.Engine.Backends.Raylib;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Preferences;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.Time;
+using TempoTrail.Engine.UI.Rendering;
 
 namespace TempoTrail.Engine.Backends.Headless;
 
 /// <summary>
-/// Runs frames without any native call: a manual clock moved 1/60 s per frame and a recording renderer. Tests make
-/// one per test (<c>using var host = new HeadlessHost();</c>) and get a world and a clock of their own.
+/// Runs frames without a window or a sound device: a manual clock moved 1/60 s per frame, recording renderers for
+/// the frame, the world and the interface, and silent audio. Tests make one per test
+/// (<c>using var host = new HeadlessHost();</c>) and get a world and a clock of their own.
 /// </summary>
 public sealed class HeadlessHost : IGameHost, IDisposable
 {
@@ -40,6 +43,8 @@ public sealed class HeadlessHost : IGameHost, IDisposable
         }
         World.IsHeadless = true;
         World.Renderer = Renderer;
+        WorldRendering.Use(World, new RecordingWorldRenderer());
+        UIRendering.Use(World, new RecordingUIRenderer());
     }
 
     /// <summary>A host for the app: the process-wide world, with the global clock made manual from <paramref name="start"/>.</summary>
@@ -47,6 +52,8 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     {
         var clock = new ManualClock(start);
         Time.Clock.SetGlobal(clock);
+        // Clips decode as in the window: raylib's decoder reads files in memory and needs neither a window nor a device.
+        AudioDecoder.Install(new RaylibAudioFileDecoder());
         // As in the window: sources advance on the silent clock once per frame, so music time keeps pace with frames.
         return new HeadlessHost(World.Current, clock, scoped: false) { audioFrame = AudioSystem.AttachToFrameLoop() };
     }

@@ -20,6 +20,25 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     public bool IsOpen { get; private set; } = true;
 
+    /// <summary>
+    /// Opens the sound device and makes the game's audio play through it; without one (no sound card, no sound
+    /// server) the game runs silent and says so once on the console. Returns whether a device opened.
+    /// </summary>
+    public static bool StartDevice()
+    {
+        // Close what is open first: raylib has one device, and closing an old backend after opening anew would close it.
+        AudioSystem.Shutdown();
+        var device = TryOpen(out var reason);
+        if (device is null)
+        {
+            EngineConsole.Warning($"Audio: {reason}; the game runs silent.");
+            return false;
+        }
+
+        AudioSystem.Start(device);
+        return true;
+    }
+
     /// <summary>Opens the default sound device, or returns null with the reason.</summary>
     public static RaylibAudioBackend? TryOpen(out string reason)
     {

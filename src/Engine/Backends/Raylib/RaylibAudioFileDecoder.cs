@@ -4,7 +4,7 @@ using Rl = Raylib_cs.Raylib;
 namespace TempoTrail.Engine.Backends.Raylib;
 
 /// <summary>Decodes audio files with raylib's LoadWaveFromMemory (dr_wav, stb_vorbis, dr_mp3); no device is needed.</summary>
-internal sealed unsafe class RaylibAudioFileDecoder : IAudioFileDecoder
+public sealed unsafe class RaylibAudioFileDecoder : IAudioFileDecoder
 {
     /// <summary>raylib's MP3 decoder plays the Xing/Info frame as 1152 samples of silence.</summary>
     public bool KeepsMp3TagFrame => true;

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using TempoTrail.Engine.Fonts;
+using TempoTrail.Engine.Typography;
 
 namespace TempoTrail.Engine.Backends.Raylib;
 

@@ -1,6 +1,6 @@
 using Raylib_cs;
 using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Fonts;
+using TempoTrail.Engine.Typography;
 using Texture = TempoTrail.Engine.Rendering.Texture;
 
 namespace TempoTrail.Engine.Backends.Raylib;

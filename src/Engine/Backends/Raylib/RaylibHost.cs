@@ -4,15 +4,18 @@ using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
-using TempoTrail.Engine.Input;
+using TempoTrail.Engine.PlayerInput;
+using TempoTrail.Engine.UI.Rendering;
 using RL = Raylib_cs.Raylib;
+using WorldRendering = TempoTrail.Engine.Rendering.WorldRendering;
 
 namespace TempoTrail.Engine.Backends.Raylib;
 
 /// <summary>
 /// The window backend: a resizable portrait window (540 x 960) showing the game view letterboxed to 9:16 at 60 frames
 /// per second. Minimising or losing focus pauses the application; the close button runs the quit path before the
-/// window closes.
+/// window closes. It chooses the window's backends: raylib's world and interface renderers (sharing one cache of
+/// uploads), raylib's audio file decoder and the default sound device.
 /// </summary>
 public sealed class RaylibHost : IGameHost
 {
@@ -65,8 +68,9 @@ public sealed class RaylibHost : IGameHost
             return 3;
         }
         var exitCode = 0;
+        AudioDecoder.Install(new RaylibAudioFileDecoder());
         // Sound plays through the default device; without one the game runs silent on the same clocks.
-        AudioSystem.StartDevice();
+        RaylibAudioBackend.StartDevice();
         var audio = AudioSystem.AttachToFrameLoop();
         try
         {
@@ -76,6 +80,9 @@ public sealed class RaylibHost : IGameHost
             var fps = world.time.targetFrameRate;
             RL.SetTargetFPS(fps);
             world.Renderer = renderer;
+            var gpu = RaylibGpuCache.Of(world);
+            WorldRendering.Use(world, new RaylibWorldRenderer(gpu));
+            UIRendering.Use(world, new RaylibUIRenderer(gpu));
             exitCode = Loop(world, options, ref fps);
         }
         finally
@@ -162,23 +169,23 @@ public sealed class RaylibHost : IGameHost
         var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
         var released = RL.IsMouseButtonReleased(MouseButton.Left);
         // A press and release inside one frame still reach the game as a tap.
-        if (pressed) TempoTrail.Engine.Input.Input.FeedPointer(true, position);
-        if (released) TempoTrail.Engine.Input.Input.FeedPointer(false, position);
-        if (!pressed && !released) TempoTrail.Engine.Input.Input.FeedPointer(RL.IsMouseButtonDown(MouseButton.Left), position);
-        TempoTrail.Engine.Input.Input.FeedPointerPosition(position);
+        if (pressed) Input.FeedPointer(true, position);
+        if (released) Input.FeedPointer(false, position);
+        if (!pressed && !released) Input.FeedPointer(RL.IsMouseButtonDown(MouseButton.Left), position);
+        Input.FeedPointerPosition(position);
         foreach (var (key, @as) in keys)
         {
-            if (RL.IsKeyPressed(key)) TempoTrail.Engine.Input.Input.FeedKey(@as, true);
-            if (RL.IsKeyReleased(key)) TempoTrail.Engine.Input.Input.FeedKey(@as, false);
+            if (RL.IsKeyPressed(key)) Input.FeedKey(@as, true);
+            if (RL.IsKeyReleased(key)) Input.FeedKey(@as, false);
         }
         foreach (var (key, @as) in repeating)
         {
             if (!RL.IsKeyPressedRepeat(key)) continue;
-            TempoTrail.Engine.Input.Input.FeedKey(@as, false);
-            TempoTrail.Engine.Input.Input.FeedKey(@as, true);
+            Input.FeedKey(@as, false);
+            Input.FeedKey(@as, true);
         }
         var wheel = RL.GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero) TempoTrail.Engine.Input.Input.FeedWheel(wheel);
+        if (wheel != Vector2.Zero) Input.FeedWheel(wheel);
         FeedTypedText();
     }
 
@@ -192,12 +199,12 @@ public sealed class RaylibHost : IGameHost
             if (cp is >= 0xD800 and <= 0xDFFF || cp > 0x10FFFF) continue;
             typed.Append(char.ConvertFromUtf32(cp));
         }
-        if (typed.Length > 0) TempoTrail.Engine.Input.Input.FeedText(typed.ToString());
+        if (typed.Length > 0) Input.FeedText(typed.ToString());
         var control = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
         if (control && RL.IsKeyPressed(KeyboardKey.V))
         {
             var clip = RL.GetClipboardText_();
-            if (!string.IsNullOrEmpty(clip)) TempoTrail.Engine.Input.Input.FeedPaste(clip);
+            if (!string.IsNullOrEmpty(clip)) Input.FeedPaste(clip);
         }
     }
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
-using TempoTrail.Engine.Fonts;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.UI;
+using TempoTrail.Engine.UI.Rendering;
+using TempoTrail.Engine.UI.Typesetting;
 using EngineColor = TempoTrail.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
-using Texture = TempoTrail.Engine.Rendering.Texture;
 
 namespace TempoTrail.Engine.Backends.Raylib;
 
@@ -25,7 +25,7 @@ internal sealed class RaylibUIRenderer : IUIRenderer, IGlyphMetrics
     public float Advance(int codepoint, float size)
     {
         if (TextLayout.IsIcon(codepoint)) return size;
-        var face = Rendering.Fonts.Chain.FaceFor(codepoint);
+        var face = Fonts.Chain.FaceFor(codepoint);
         if (face == null) return size * 0.5f;
         var font = gpu.Font(face);
         return font.TryGlyph(codepoint, out var g) ? font.Advance(g) * size / RaylibFont.BaseSize : size * 0.5f;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using TempoTrail.Engine.Fonts;
 using TempoTrail.Engine.Rendering;
+using TempoTrail.Engine.Typography;
 using EngineColor = TempoTrail.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.PlayerInput;
+using TempoTrail.Engine.SceneGraph;
+using TempoTrail.Engine.UI.Rendering;
 
 namespace TempoTrail.Engine.UI.Events;
 
@@ -71,20 +73,20 @@ public sealed class EventSystem : Component
     internal void Process()
     {
         if (!isActiveAndEnabled) return;
-        var position = Input.Input.pointerPosition;
+        var position = Input.pointerPosition;
         pointer.delta = hasLastPosition ? position - lastPosition : Vector2.Zero;
         lastPosition = position;
         hasLastPosition = true;
         pointer.position = position;
-        pointer.scrollDelta = Input.Input.mouseScrollDelta;
+        pointer.scrollDelta = Input.mouseScrollDelta;
         var hit = RaycastTop(position);
         pointer.pointerCurrentRaycast = hit;
         if (selected != null && !selected.activeInHierarchy) SetSelectedGameObject(null);
 
         UpdateHover(hit);
-        if (Input.Input.pointerDown) Press(hit, position);
-        if (pointer.pointerDrag != null && (Input.Input.pointerHeld || Input.Input.pointerUp)) Drag(position);
-        if (Input.Input.pointerUp) Release(hit);
+        if (Input.pointerDown) Press(hit, position);
+        if (pointer.pointerDrag != null && (Input.pointerHeld || Input.pointerUp)) Drag(position);
+        if (Input.pointerUp) Release(hit);
         if (pointer.scrollDelta != Vector2.Zero)
             ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hit, pointer, static (h, d) => h.OnScroll(d));
     }

@@ -1,4 +1,5 @@
 using static Pelvorin.Synth.BinaryContent.BinaryContentHelper;
+using MidiMultiByte = Tonwick.MidiMultiByte;
 
 namespace Pelvorin.Synth.BinaryContent;
 
@@ -212,18 +213,12 @@ public sealed class BinaryContentFile
     /// <summary>A delta time: 7 bits a byte, most significant first, at most 4 bytes.</summary>
     public static uint ReadDeltaTime(ReadOnlySpan<byte> data, int at, out int byteCount)
     {
-        uint value = 0;
-        for (var i = 0; i < 4; i++)
-        {
-            var next = At(data, at + i);
-            value = value << 7 | (uint)(next & 0x7F);
-            if ((next & 0x80) == 0)
-            {
-                byteCount = i + 1;
-                return value;
-            }
-        }
-        throw new FormatException("Invalid Var Int");
+        var inside = (uint)at <= (uint)data.Length;
+        byteCount = MidiMultiByte.Read(inside ? data[at..] : default, out var value);
+        if (byteCount == MidiMultiByte.TooLong) throw new FormatException("Invalid Var Int");
+        // Cut short by the track's end: the read of the first missing byte fails as any read past the end does.
+        if (byteCount == MidiMultiByte.Truncated) At(data, inside ? data.Length : at);
+        return value;
     }
 
     /// <summary>The byte at <paramref name="index"/>; a read past the track's end is an index error.</summary>

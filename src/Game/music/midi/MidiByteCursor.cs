@@ -33,14 +33,10 @@ internal ref struct MidiByteCursor
 
     public uint ReadMidiMultiByte()
     {
-        uint value = 0;
-        for (var i = 0; i < 4 && Position < data.Length; i++)
-        {
-            var next = data[Position++];
-            value = value << 7 | (uint)(next & 0x7F);
-            if ((next & 0x80) == 0) return value;
-        }
-        throw new InvalidDataException(StreamExtensions.MultiByteError);
+        var used = MidiMultiByte.Read(data[Position..], out var value);
+        if (used <= 0) throw new InvalidDataException(StreamExtensions.MultiByteError);
+        Position += used;
+        return value;
     }
 
     /// <summary>The data of a meta message of type <paramref name="type"/>; its name is built only when the length fails.</summary>

@@ -55,15 +55,18 @@ public static class StreamExtensions
     /// <summary>A variable-length number: 7 bits a byte, most significant first, at most 4 bytes.</summary>
     public static uint ReadMidiMultiByte(this Stream stream)
     {
-        uint value = 0;
-        for (var i = 0; i < 4; i++)
+        // Byte by byte, so the stream stops right after the number.
+        Span<byte> bytes = stackalloc byte[MidiMultiByte.MaxBytes];
+        var count = 0;
+        while (count < bytes.Length)
         {
             var next = stream.ReadByte();
-            // The end of the data is an error too: a number that reads past the end would otherwise yield zeros forever.
             if (next < 0) break;
-            value = value << 7 | (uint)(next & 0x7F);
-            if ((next & 0x80) == 0) return value;
+            bytes[count++] = (byte)next;
+            if (!MidiMultiByte.Continues((byte)next)) break;
         }
+        // The end of the data is an error too: a number that reads past the end would otherwise yield zeros forever.
+        if (MidiMultiByte.Read(bytes[..count], out var value) > 0) return value;
         throw new InvalidDataException(MultiByteError);
     }
 

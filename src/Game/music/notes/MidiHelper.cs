@@ -1,8 +1,9 @@
 using System.Collections;
 using Pelvorin.Data;
-using TempoTrail.Engine.Resources;
-using TempoTrail.Engine.Scene;
-using TempoTrail.Game.Services;
+using TempoTrail.Engine.Assets;
+using TempoTrail.Engine.SceneGraph;
+using TempoTrail.Game.Services.Download;
+using TempoTrail.Game.Services.Logging;
 using Tonwick;
 using Tonwick.Events;
 

@@ -1,6 +1,6 @@
-using Tonwick.Events;
 using TempoTrail.Game.Music.Notes;
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Services.Logging;
+using Tonwick.Events;
 
 namespace Tonwick;
 

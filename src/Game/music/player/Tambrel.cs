@@ -2,7 +2,7 @@ using System.Collections;
 using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Game.Music.Player;
 

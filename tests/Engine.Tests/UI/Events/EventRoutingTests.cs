@@ -1,7 +1,9 @@
 using System.Numerics;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.PlayerInput;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
-using TempoTrail.Engine.UI.Events;
+using TempoTrail.Engine.UI.Controls;
+using TempoTrail.Engine.UI.Rendering;
 
 namespace TempoTrail.Engine.Tests.UI.Events;
 
@@ -224,8 +226,8 @@ public class EventRoutingTests
         var content = UiScene.Rect("content", view, new Vector2(600, 2000), anchor: new Vector2(0.5f, 1), pivot: new Vector2(0.5f, 1));
         scroll.content = content;
         ui.Host.Step();
-        TempoTrail.Engine.Input.Input.FeedPointerPosition(ui.Screen(Vector2.Zero));
-        TempoTrail.Engine.Input.Input.FeedWheel(new Vector2(0, -2)); // two notches towards the player: further down the list
+        Input.FeedPointerPosition(ui.Screen(Vector2.Zero));
+        Input.FeedWheel(new Vector2(0, -2)); // two notches towards the player: further down the list
         ui.Host.Step();
         Assert.Equal(2 * scroll.scrollSensitivity, content.anchoredPosition.Y, 3);
     }
@@ -250,10 +252,10 @@ public class EventRoutingTests
     {
         using var ui = new UiScene();
         ui.Image("panel", new Vector2(200, 200));
-        TempoTrail.Engine.Input.Input.FeedPointerPosition(ui.Screen(Vector2.Zero));
+        Input.FeedPointerPosition(ui.Screen(Vector2.Zero));
         ui.Host.Step();
         Assert.True(ui.Events.IsPointerOverGameObject());
-        TempoTrail.Engine.Input.Input.FeedPointerPosition(ui.Screen(new Vector2(400, 400)));
+        Input.FeedPointerPosition(ui.Screen(new Vector2(400, 400)));
         ui.Host.Step();
         Assert.False(ui.Events.IsPointerOverGameObject());
     }

@@ -5,7 +5,6 @@ using Pelvorin.Data;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Game.Music.Notes;
-using TempoTrail.Game.Tests.Content;
 using TempoTrail.Game.Tests.Services;
 
 namespace TempoTrail.Game.Tests.Music.Content;
@@ -65,7 +64,7 @@ public class CryptoHelperTests
     {
         using var scope = new ServiceScope();
         using var none = Settings.Override(new Settings());
-        var file = File.ReadAllBytes(Path.Combine(ContentFolder.DownloadPack, "harbor_lights.bin"));
+        var file = File.ReadAllBytes(Path.Combine(RepositoryPaths.DownloadPack, "harbor_lights.bin"));
         for (var difficulty = 0; difficulty < 5; difficulty++)
         {
             var answers = new List<List<TempoTrail.Game.Music.Notes.NoteData>?>();

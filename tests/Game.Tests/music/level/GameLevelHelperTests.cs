@@ -171,50 +171,37 @@ public class GameLevelHelperTests
         AssertEarliestOfEachSegment(small, steps.Skip(1), closedAtStart: false);
     }
 
-    [Fact]
-    public void CameraAndJumpSegmentsIncludeTheirStartBoundary()
+    /// <summary>
+    /// Each chooser with a step on a segment boundary: camera marks and jumps count it in the segment it starts, narrow
+    /// stretches (after a chain too) in the segment it ends. Each row: the steps, the chooser, what it chooses and, for
+    /// narrow stretches, the eligible steps it counts in two segments.
+    /// </summary>
+    private static readonly Dictionary<string, (double[] Steps, Func<List<double>, (List<double> Chosen, List<int>? Valids)> Choose, double[] Chosen, (int Segment, int Count)[] Valids)> Boundaries = new()
     {
         // Camera value 10 (track 0) allows one mark in segment 4 and one in segment 5.
-        var boundary = 5 * Width;
-        var steps = new List<double> { 0.1, boundary, 5.5 * Width, End };
-
-        Assert.Equal([boundary, End], GameLevelHelper.GetCameraValid(steps, 0));
-    }
-
-    [Fact]
-    public void NarrowSegmentsIncludeTheirEndBoundary()
-    {
-        // Narrow value 24 (track 45) allows one stretch in segment 3 and one in segment 4.
-        var boundary = 4 * Width;
-        var steps = new List<double> { 0.1, 3.5 * Width, boundary, End };
-
-        var small = GameLevelHelper.GetSmallValid(steps, [], 45, 0.001f, out _, out var valids);
-
-        Assert.Equal([3.5 * Width, End], small);
-        Assert.Equal(2, valids[3]);
-        Assert.Equal(0, valids[4]);
-    }
-
-    [Fact]
-    public void JumpSegmentsIncludeTheirStartBoundary()
-    {
+        ["camera marks include their start boundary"] = ([0.1, 5 * Width, 5.5 * Width, End],
+            steps => (GameLevelHelper.GetCameraValid(steps, 0), null), [5 * Width, End], []),
         // Jump value 48 (track 45) allows one take-off in segment 2 and one in segment 3.
-        var boundary = 3 * Width;
-        var steps = new List<double> { 0.1, boundary, 3.5 * Width, End };
-
-        Assert.Equal([boundary], GameLevelHelper.GetJumpValid(steps, [], 45, 0.01f, out _, out _));
-    }
-
-    [Fact]
-    public void NarrowAfterChainSegmentsIncludeTheirEndBoundary()
-    {
+        ["jumps include their start boundary"] = ([0.1, 3 * Width, 3.5 * Width, End],
+            steps => (GameLevelHelper.GetJumpValid(steps, [], 45, 0.01f, out _, out _), null), [3 * Width], []),
+        // Narrow value 24 (track 45) allows one stretch in segment 3 and one in segment 4.
+        ["narrow stretches include their end boundary"] = ([0.1, 3.5 * Width, 4 * Width, End],
+            steps => (GameLevelHelper.GetSmallValid(steps, [], 45, 0.001f, out _, out var valids), valids), [3.5 * Width, End], [(3, 2), (4, 0)]),
         // A tile time of 0.045 s makes the chain factor 450, so every part holds 1, 2, 3 ... per segment.
-        var boundary = 1 * Width;
-        var steps = new List<double> { 0.1, 0.3, 0.5, 2.5, 4.0, 4.2, 4.4, boundary, End };
+        ["narrow stretches after a chain include their end boundary"] = ([0.1, 0.3, 0.5, 2.5, 4.0, 4.2, 4.4, 1 * Width, End],
+            steps => (GameLevelHelper.GetSmallAtChainValid(steps, 45, 0.3448, 1f / (0.145f * 60f), 0.045f), null), [2.5], []),
+    };
 
-        var chosen = GameLevelHelper.GetSmallAtChainValid(steps, 45, 0.3448, 1f / (0.145f * 60f), 0.045f);
+    public static TheoryData<string> BoundaryNames => new(Boundaries.Keys);
 
-        Assert.Equal([2.5], chosen);
+    [Theory]
+    [MemberData(nameof(BoundaryNames))]
+    public void EachChooserCountsASegmentBoundaryInItsOwnSegment(string name)
+    {
+        var (steps, choose, expected, counts) = Boundaries[name];
+        var (chosen, valids) = choose([.. steps]);
+        Assert.Equal(expected, chosen);
+        foreach (var (segment, count) in counts) Assert.Equal(count, valids![segment]);
     }
 
     [Fact]

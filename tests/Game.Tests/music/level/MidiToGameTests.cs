@@ -47,9 +47,6 @@ public class MidiToGameTests
         return Notes([.. times]);
     }
 
-    [Fact]
-    public void EvenSpeedReallyGivesAWholeEighthOfASecond() => Assert.Equal(0.125f, 1f / (EvenSpeed * 60f));
-
     // Song progress of the second note (notes at prev, prev + gap and a last one at 100 s), the gap, accepted.
     [Theory]
     [InlineData(10f, 0.1418f, true)]

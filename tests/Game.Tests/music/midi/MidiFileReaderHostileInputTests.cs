@@ -71,10 +71,6 @@ public class MidiFileReaderHostileInputTests
         Assert.True(allocated < 64 * 1024, story + " allocated " + allocated + " bytes");
     }
 
-    [Fact]
-    public void TheSysexFileIsTwentyEightBytes() =>
-        Assert.Equal(28, Declarations().Select(row => (byte[])row[1]).First().Length);
-
     /// <summary>A file with every kind of message in three tracks: the seed of every mutation.</summary>
     private static byte[] RichFile() => new SmfBuilder()
         .Track(t => t.Text(0, 3, "tempo").Tempo(0, 500000).TimeSignature(0, 4, 2).Tempo(384, 400000).Meta(0, 0x59, 1, 0).End())

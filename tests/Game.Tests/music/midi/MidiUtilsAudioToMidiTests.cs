@@ -1,7 +1,6 @@
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
 using TempoTrail.Game.Music.Notes;
-using TempoTrail.Game.Tests.Music.Notes;
 using Tonwick;
 using Tonwick.Events;
 
@@ -16,7 +15,7 @@ public sealed class MidiUtilsAudioToMidiTests : IDisposable
         .."MTrk"u8, 0, 0, 0, 0x0F, 0x00, 0xFF, 0x51, 0x03, 0x07, 0xA1, 0x20, 0x00, 0xFF, 0x58, 0x04, 0x00, 0x00, 0x01, 0x01,
     ];
 
-    private readonly ScratchFolder folder = new();
+    private readonly TempFolder folder = new();
     private readonly RecordingConsoleSink console = new();
     private readonly IDisposable consoleScope;
 

@@ -1,6 +1,6 @@
 using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Diagnostics;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Music.Notes;
 using TempoTrail.Game.Music.Player;
 using TempoTrail.Game.Tests.Music.Player;
@@ -25,7 +25,7 @@ public sealed class MidiHelperAudioToMidiTests : IDisposable
     private static readonly int[] HighFrames = [60, 150, 215];
 
     private readonly PlayerRig rig = new();
-    private readonly ScratchFolder folder = new();
+    private readonly TempFolder folder = new();
     private readonly RecordingConsoleSink console = new();
     private readonly IDisposable consoleScope;
     private readonly List<bool> calls = [];

@@ -1,7 +1,8 @@
 using System.Globalization;
 using TempoTrail.Engine.Core;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Music.Notes;
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Services.Download;
 using TempoTrail.Game.Tests.Music.Content;
 using TempoTrail.Game.Tests.Music.Midi;
 using TempoTrail.Game.Tests.Services;
@@ -103,7 +104,7 @@ public class MidiHelperTests
         using var scope = new ServiceScope();
         using var host = new TempoTrail.Engine.Backends.Headless.HeadlessHost();
         using var fresh = WWWHelper.UseFreshState();
-        var helper = new TempoTrail.Engine.Scene.GameObject("midi").AddComponent<MidiHelper>();
+        var helper = new GameObject("midi").AddComponent<MidiHelper>();
         var answers = new List<(float, List<NoteData>?)>();
         helper.StartRoutine(MidiHelper.DoLoadMidi((status, notes) => answers.Add((status, notes)), "tracks/t1.mid", MidiHelper.MidiType.Default, false));
         host.Step(2);
@@ -115,7 +116,7 @@ public class MidiHelperTests
     public void TheHelperPublishesItselfWhenCreated()
     {
         using var host = new TempoTrail.Engine.Backends.Headless.HeadlessHost();
-        var helper = new TempoTrail.Engine.Scene.GameObject("midi").AddComponent<MidiHelper>();
+        var helper = new GameObject("midi").AddComponent<MidiHelper>();
         Assert.Same(helper, MidiHelper.instance);
     }
 }

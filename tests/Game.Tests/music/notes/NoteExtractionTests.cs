@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using TempoTrail.Engine.Assets;
 using TempoTrail.Game.Music.Notes;
-using TempoTrail.Game.Services;
+using TempoTrail.Game.Services.Download;
 using TempoTrail.Game.Tests.Music.Content;
 using TempoTrail.Game.Tests.Music.Midi;
-using TempoTrail.Game.Tests.Services;
+using TempoTrail.Game.Tests.Services.Download;
 using static TempoTrail.Game.Music.Notes.MidiHelper;
 
 namespace TempoTrail.Game.Tests.Music.Notes;
@@ -24,7 +25,7 @@ public sealed class NoteExtractionTests : IDisposable
     {
         resources = Directory.CreateDirectory(Path.Combine(fixture.Folder, "resources", "tracks")).Parent!.FullName;
         elsewhere = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "tempotrail-local-" + Guid.NewGuid().ToString("N"))).FullName;
-        resourceRoot = TempoTrail.Engine.Resources.Resources.OverrideRoot(resources);
+        resourceRoot = Resources.OverrideRoot(resources);
     }
 
     public void Dispose()

@@ -1,6 +1,6 @@
 using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Backends.Headless;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Music.Player;
 
 namespace TempoTrail.Game.Tests.Music.Player;

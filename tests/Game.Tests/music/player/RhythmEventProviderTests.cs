@@ -1,5 +1,5 @@
 using TempoTrail.Engine.Audio;
-using TempoTrail.Engine.Scene;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Music.Player;
 
 namespace TempoTrail.Game.Tests.Music.Player;

@@ -12,7 +12,7 @@ public class WindowScreenshotTests
             var result = AppProcess.Run(["--frames", "30", "--fixed-step", "--screenshot", shot, "--data", folder.FullName]);
             Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + result.StandardError);
 
-            var image = PngImage.Read(shot);
+            var image = PngReader.ReadFile(shot);
             Assert.Equal((540, 960), (image.Width, image.Height));
             Assert.True(image.DistinctColours(0, 0, image.Width, image.Height) >= 4, "the picture is (nearly) one flat colour");
             // The title band holds white letters on the background; the bottom band is the background alone.

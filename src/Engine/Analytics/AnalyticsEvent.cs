@@ -1,4 +1,0 @@
-namespace TempoTrail.Engine.Analytics;
-
-/// <summary>One usage event as sent.</summary>
-public sealed record AnalyticsEvent(string Name, IReadOnlyDictionary<string, object?> Parameters);

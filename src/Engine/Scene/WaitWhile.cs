@@ -1,7 +1,0 @@
-namespace TempoTrail.Engine.Scene;
-
-/// <summary>Yielded by a routine: resume at the first later frame on which the condition no longer holds.</summary>
-public sealed class WaitWhile(Func<bool> condition)
-{
-    public Func<bool> condition { get; } = condition ?? throw new ArgumentNullException(nameof(condition));
-}

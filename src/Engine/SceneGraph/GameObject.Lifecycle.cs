@@ -1,0 +1,185 @@
+using TempoTrail.Engine.Core;
+using TempoTrail.Engine.Diagnostics;
+
+namespace TempoTrail.Engine.SceneGraph;
+
+/// <summary>The engine side of scene objects: activation down the tree, lifecycle calls, destroys and copies.</summary>
+public sealed partial class GameObject
+{
+    internal static void RunPendingDestroys(World world)
+    {
+        // Destroys requested from OnDestroy run in the same pass.
+        while (world.pendingDestroy.Count > 0 || world.pendingComponentDestroy.Count > 0)
+        {
+            var components = world.pendingComponentDestroy.ToArray();
+            world.pendingComponentDestroy.Clear();
+            foreach (var c in components) DestroyComponentNow(c);
+            var objects = world.pendingDestroy.ToArray();
+            world.pendingDestroy.Clear();
+            foreach (var o in objects) o.DestroyNow();
+        }
+        world.components.RemoveAll(static c => c.isDestroyed);
+    }
+
+    /// <summary>Destroys at once; used by scene unloading.</summary>
+    internal void DestroyNow()
+    {
+        if (isDestroyed) return;
+        MarkDestroying(this);
+        ApplyHierarchyState();
+        FinishDestroy(this);
+        if (transform.parentTransform != null) transform.parentTransform.children.Remove(transform);
+        else world.roots.Remove(this);
+        transform.parentTransform = null;
+    }
+
+    internal void OnParentChanged()
+    {
+        if (transform.parentTransform == null)
+        {
+            if (attached && !world.roots.Contains(this)) world.roots.Add(this);
+        }
+        else
+        {
+            world.roots.Remove(this);
+        }
+        ApplyHierarchyState();
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (!c.awoken || c.isDestroyed || c is Transform) return;
+        if (c.enabled && activeInHierarchy && !c.onEnableCalled)
+        {
+            c.onEnableCalled = true;
+            Call(c, static x => x.OnEnable(), "OnEnable");
+        }
+        else if (!c.enabled && c.onEnableCalled)
+        {
+            c.onEnableCalled = false;
+            Call(c, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    /// <summary>Brings the cached hierarchy flag up to date and sends Awake/OnEnable or OnDisable down the tree.</summary>
+    internal void ApplyHierarchyState()
+    {
+        var parentActive = transform.parentTransform?.gameObject.activeInHierarchyValue ?? true;
+        var now = attached && !destroying && !isDestroyed && activeSelfValue && parentActive;
+        if (now == activeInHierarchyValue) return;
+        activeInHierarchyValue = now;
+        var own = componentList.ToArray();
+        if (now)
+        {
+            foreach (var c in own)
+            {
+                if (c is Transform || c.isDestroyed || !activeInHierarchyValue) continue;
+                if (!c.awoken)
+                {
+                    c.awoken = true;
+                    Call(c, static x => x.Awake(), "Awake");
+                }
+                RefreshEnabled(c);
+            }
+        }
+        else
+        {
+            foreach (var c in own)
+            {
+                if (c is Transform) continue;
+                if (c.onEnableCalled)
+                {
+                    c.onEnableCalled = false;
+                    Call(c, static x => x.OnDisable(), "OnDisable");
+                }
+                world.routines.StopAll(c);
+            }
+        }
+        foreach (var child in transform.children.ToArray()) child.gameObject.ApplyHierarchyState();
+    }
+
+    internal static void Call(Component c, Action<Component> hook, string name)
+    {
+        try { hook(c); }
+        catch (Exception ex) { EngineConsole.Error("[" + c.GetType().Name + "." + name + "] " + ex); }
+    }
+
+    internal void AttachClonedTree(Transform? parent, Transform? templateParent = null)
+    {
+        if (parent != null)
+        {
+            transform.parentTransform = parent;
+            parent.children.Add(transform);
+            if (parent != templateParent) transform.KeptLocalUnder(templateParent);
+        }
+        else
+        {
+            sceneHandle = world.scenes.SceneForNewObjects;
+            world.roots.Add(this);
+        }
+        Register(this);
+        ApplyHierarchyState();
+
+        static void Register(GameObject node)
+        {
+            node.attached = true;
+            foreach (var c in node.componentList)
+            {
+                if (c is not Transform) node.world.components.Add(c);
+            }
+            foreach (var child in node.transform.children) Register(child.gameObject);
+        }
+    }
+
+    internal void SetActiveSilently(bool value) => activeSelfValue = value;
+
+    internal Component AttachSilently(Component c)
+    {
+        c.gameObject = this;
+        if (c is Transform t)
+        {
+            t.TakeOver(transform);
+            t.awoken = t.started = true;
+            componentList[0] = t;
+            transform = t;
+        }
+        else
+        {
+            componentList.Add(c);
+        }
+        return c;
+    }
+
+    private static void MarkDestroying(GameObject node)
+    {
+        node.destroying = true;
+        foreach (var child in node.transform.children) MarkDestroying(child.gameObject);
+    }
+
+    private static void FinishDestroy(GameObject node)
+    {
+        foreach (var c in node.componentList.ToArray())
+        {
+            if (c.isDestroyed) continue;
+            if (c is not Transform && c.awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
+            node.world.routines.StopAll(c);
+            c.isDestroyed = true;
+        }
+        node.isDestroyed = true;
+        foreach (var child in node.transform.children.ToArray()) FinishDestroy(child.gameObject);
+    }
+
+    private static void DestroyComponentNow(Component c)
+    {
+        if (c.isDestroyed) return;
+        if (c.onEnableCalled)
+        {
+            c.onEnableCalled = false;
+            Call(c, static x => x.OnDisable(), "OnDisable");
+        }
+        if (c.awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
+        c.gameObject.world.routines.StopAll(c);
+        c.isDestroyed = true;
+        c.gameObject.componentList.Remove(c);
+    }
+}

@@ -1,0 +1,54 @@
+using TempoTrail.Engine.Rendering;
+using TempoTrail.Engine.SceneGraph;
+
+namespace TempoTrail.Engine.UI.Rendering;
+
+/// <summary>
+/// A two-colour gradient over the element on the same object: <see cref="color1"/> at the top (or the right),
+/// <see cref="color2"/> at the bottom (or the left), multiplied into the element's own colours. The offset (−1 to 1)
+/// moves the blend towards the top (positive) or the bottom, so 0.5 leaves the upper quarter all <see cref="color1"/>.
+/// </summary>
+public sealed class UIGradient : Component, IMeshModifier
+{
+    public Color color1 = Color.white;
+
+    public Color color2 = Color.black;
+
+    public bool horizontal;
+
+    public float offset;
+
+    public void ModifyMesh(UIMesh mesh, Rect rect)
+    {
+        var length = horizontal ? rect.width : rect.height;
+        if (length <= 0) return;
+        for (var i = 0; i < mesh.Count; i++)
+        {
+            ref var p = ref mesh[i];
+            p.a = Tint(p.a, rect, length);
+            p.b = Tint(p.b, rect, length);
+            p.c = Tint(p.c, rect, length);
+            p.d = Tint(p.d, rect, length);
+        }
+    }
+
+    /// <summary>The gradient's colour at a fraction (0 = bottom or left, 1 = top or right) of the rectangle.</summary>
+    public Color ColorAt(float fraction)
+    {
+        // The offset shifts the ramp: at offset o the blend runs from fraction -o to 1 - o.
+        var t = Math.Clamp(fraction + Math.Clamp(offset, -1f, 1f), 0f, 1f);
+        return new Color(
+            color2.r + (color1.r - color2.r) * t,
+            color2.g + (color1.g - color2.g) * t,
+            color2.b + (color1.b - color2.b) * t,
+            color2.a + (color1.a - color2.a) * t);
+    }
+
+    private UIVertex Tint(UIVertex v, Rect rect, float length)
+    {
+        var f = horizontal ? (v.position.X - rect.xMin) / length : (v.position.Y - rect.yMin) / length;
+        var g = ColorAt(f);
+        var c = v.color;
+        return v with { color = new Color(c.r * g.r, c.g * g.g, c.b * g.b, c.a * g.a) };
+    }
+}

@@ -1,0 +1,9 @@
+namespace TempoTrail.Engine.UI.Typesetting;
+
+/// <summary>Where a text block sits in its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}

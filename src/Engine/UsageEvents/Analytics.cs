@@ -1,0 +1,30 @@
+using TempoTrail.Engine.Core;
+using TempoTrail.Engine.Diagnostics;
+
+namespace TempoTrail.Engine.UsageEvents;
+
+/// <summary>Where usage events go: the JSON-lines file by default, a recorder in tests.</summary>
+public static class Analytics
+{
+    private static readonly Ambient<IAnalyticsSink> sink = new(new JsonLinesAnalyticsSink());
+
+    public static IAnalyticsSink Sink => sink.Value;
+
+    /// <summary>Hands one event to the sink; a failing sink costs a console warning, never the caller's flow.</summary>
+    public static void Send(string eventName, IReadOnlyDictionary<string, object?> parameters)
+    {
+        try
+        {
+            sink.Value.Send(eventName, parameters);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineConsole.Warning("[Analytics] " + eventName + " not recorded: " + e.Message);
+        }
+    }
+
+    public static void SetGlobal(IAnalyticsSink value) => sink.SetGlobal(value);
+
+    /// <summary>Sends this async flow's events to the given sink until disposed.</summary>
+    public static IDisposable Override(IAnalyticsSink value) => sink.Override(value);
+}

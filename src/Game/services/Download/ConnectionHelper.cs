@@ -1,0 +1,27 @@
+using TempoTrail.Engine.Core;
+
+namespace TempoTrail.Game.Services.Download;
+
+/// <summary>The device's network reachability, and the kind of network named for the start-up log.</summary>
+public static class ConnectionHelper
+{
+    /// <summary>Setting that keeps the game off the network: every download reports no internet, cached files still load.</summary>
+    public const string OfflineSetting = "offline";
+
+    private static readonly Ambient<IReachabilityProbe> probe = new(SystemReachabilityProbe.Instance);
+
+    /// <summary>Reachability now: never reachable while the offline setting is on.</summary>
+    public static NetworkReachability Reachability
+        => Settings.Current.GetBool(OfflineSetting, false) ? NetworkReachability.NotReachable : probe.Value.Read();
+
+    /// <summary>"WIFI NETWORK", "MOBILE NETWORK" or "NO INTERNET".</summary>
+    public static string NetworkType => Reachability switch
+    {
+        NetworkReachability.ReachableViaLocalAreaNetwork => "WIFI NETWORK",
+        NetworkReachability.ReachableViaCarrierDataNetwork => "MOBILE NETWORK",
+        _ => "NO INTERNET",
+    };
+
+    /// <summary>Reads reachability from <paramref name="replacement"/> on this async flow until disposed (tests).</summary>
+    public static IDisposable UseProbe(IReachabilityProbe replacement) => probe.Override(replacement);
+}

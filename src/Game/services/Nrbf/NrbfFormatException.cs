@@ -1,4 +1,0 @@
-namespace TempoTrail.Game.Services.Nrbf;
-
-/// <summary>A saved-record stream that is malformed, hostile or not one of our record classes.</summary>
-public sealed class NrbfFormatException(string message) : Exception(message);

@@ -1,0 +1,11 @@
+namespace TempoTrail.Game.Tests;
+
+public class ArchitectureTests
+{
+    [Fact]
+    public void TheGameNamesNoBackend()
+    {
+        var found = BackendReferences.Outside(typeof(GameAssembly).Assembly);
+        Assert.True(found.Count == 0, "the host chooses the backends; these game types name one:\n" + string.Join("\n", found));
+    }
+}
