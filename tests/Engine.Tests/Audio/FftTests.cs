@@ -36,7 +36,7 @@ public sealed class FftTests
 
     [Theory]
     [MemberData(nameof(PowersOfTwoTo2048))]
-    public void Every_bin_matches_the_naive_transform_with_its_packing_and_scaling(int size)
+    public void EveryBinMatchesTheNaiveTransformWithItsPackingAndScaling(int size)
     {
         var x = Noise(size, seed: size);
         var data = (float[])x.Clone();
@@ -56,7 +56,7 @@ public sealed class FftTests
     [InlineData(4096)]
     [InlineData(8192)]
     [InlineData(16384)]
-    public void Bins_of_the_live_spectrums_larger_sizes_match_the_naive_transform(int size)
+    public void BinsOfTheLiveSpectrumsLargerSizesMatchTheNaiveTransform(int size)
     {
         // The live spectrum reads up to 16384 samples; a spread of bins keeps the naive sums affordable.
         var x = Noise(size, seed: size);
@@ -82,7 +82,7 @@ public sealed class FftTests
     [InlineData(256)]
     [InlineData(2048)]
     [InlineData(16384)]
-    public void The_vector_path_gives_the_same_bits_as_the_scalar_loops(int size)
+    public void TheVectorPathGivesTheSameBitsAsTheScalarLoops(int size)
     {
         // Loud and quiet values, exact zeros of both signs: every lane must round exactly as the scalar code does.
         var x = Noise(size, seed: 7 * size);
@@ -99,7 +99,7 @@ public sealed class FftTests
     }
 
     [Fact]
-    public void A_cosine_lands_in_its_bin_with_amplitude_times_half_root_n()
+    public void ACosineLandsInItsBinWithAmplitudeTimesHalfRootN()
     {
         const int n = 2048;
         var data = new float[n];
@@ -115,7 +115,7 @@ public sealed class FftTests
     }
 
     [Fact]
-    public void Dc_and_nyquist_are_packed_into_the_first_two_values()
+    public void DcAndNyquistArePackedIntoTheFirstTwoValues()
     {
         var data = new float[] { 1, -1, 1, -1, 1, -1, 1, -1 };
         new Fft(8).Forward(data);
@@ -124,14 +124,14 @@ public sealed class FftTests
     }
 
     [Fact]
-    public void Shared_transforms_are_one_per_size()
+    public void SharedTransformsAreOnePerSize()
     {
         Assert.Same(Fft.ForSize(1024), Fft.ForSize(1024));
         Assert.Equal(512, Fft.ForSize(512).Size);
     }
 
     [Fact]
-    public void Allocates_nothing_once_built()
+    public void AllocatesNothingOnceBuilt()
     {
         var fft = Fft.ForSize(2048);
         var data = new float[2048];
@@ -145,13 +145,13 @@ public sealed class FftTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(1000)]
-    public void Sizes_that_are_not_powers_of_two_are_refused(int size)
+    public void SizesThatAreNotPowersOfTwoAreRefused(int size)
     {
         Assert.Throws<ArgumentException>(() => new Fft(size));
         Assert.Throws<ArgumentException>(() => Fft.ForSize(size));
     }
 
     [Fact]
-    public void Input_of_another_length_is_refused() =>
+    public void InputOfAnotherLengthIsRefused() =>
         Assert.Throws<ArgumentException>(() => new Fft(8).Forward(new float[16]));
 }

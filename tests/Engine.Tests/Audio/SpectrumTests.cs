@@ -47,7 +47,7 @@ public sealed class SpectrumTests
     [InlineData(64)]
     [InlineData(512)]
     [InlineData(8192)]
-    public void Every_spectrum_length_reads_the_amplitude_of_a_sine_on_its_bin(int length)
+    public void EverySpectrumLengthReadsTheAmplitudeOfASineOnItsBin(int length)
     {
         // Bin length / 8 of the 2 × length-sample transform, so the tone sits on a bin whatever the length.
         int bin = length / 8;

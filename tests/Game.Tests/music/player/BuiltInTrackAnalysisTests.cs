@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using TempoTrail.Engine.Audio;
 using TempoTrail.Game.Music.Player;
-using TempoTrail.Game.Tests.Content;
 
 namespace TempoTrail.Game.Tests.Music.Player;
 
@@ -19,21 +18,21 @@ public sealed class BuiltInTrackAnalysisTests
     private const double StrengthTolerance = 1e-4;
     private const double StrengthRelativeTolerance = 1e-5;
 
-    private static readonly string Records = Path.Combine(ContentFolder.Resources, "..", "tests", "Game.Tests", "music", "player", "analysis");
+    private static readonly string Records = Path.Combine(RepositoryPaths.Root, "tests", "Game.Tests", "music", "player", "analysis");
 
     public static TheoryData<string> TrackIds()
     {
         var data = new TheoryData<string>();
-        foreach (var file in Directory.EnumerateFiles(ContentFolder.Resource("tracks"), "*.ogg").Order(StringComparer.Ordinal))
+        foreach (var file in Directory.EnumerateFiles(RepositoryPaths.Resource("tracks"), "*.ogg").Order(StringComparer.Ordinal))
             data.Add(Path.GetFileNameWithoutExtension(file));
         return data;
     }
 
     [Theory]
     [MemberData(nameof(TrackIds))]
-    public void Onsets_and_beats_of_the_whole_clip_analysis_match_the_record(string id)
+    public void OnsetsAndBeatsOfTheWholeClipAnalysisMatchTheRecord(string id)
     {
-        var clip = AudioDecoder.DecodeFile(ContentFolder.Resource($"tracks/{id}.ogg"), id);
+        var clip = AudioDecoder.DecodeFile(RepositoryPaths.Resource($"tracks/{id}.ogg"), id);
         var values = new float[clip.samples * clip.channels];
         clip.GetData(values, 0);
         using var analyzer = ClipAnalysis.Run(values, clip.channels);
