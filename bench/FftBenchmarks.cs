@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using TempoTrail.Bench.Legacy;
 using TempoTrail.Engine.Audio;
+using TempoTrail.Engine.Backends.Raylib;
 using TempoTrail.Game.Music.Player;
 
 namespace TempoTrail.Bench;
@@ -44,6 +45,8 @@ public class FftBenchmarks
         var random = new Random(19);
         foreach (ref var value in noise.Span) value = (float)(random.NextDouble() * 2 - 1);
 
+        // As the window host does: clips decode with raylib's decoder.
+        AudioDecoder.Install(new RaylibAudioFileDecoder());
         var samples = AudioToMidiBenchmarks.Song4Minutes();
         folder = Path.Combine(Path.GetTempPath(), "tempotrail-bench-fft-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
