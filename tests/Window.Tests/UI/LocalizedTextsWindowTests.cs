@@ -42,7 +42,7 @@ public class LocalizedTextsWindowTests
 
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         canvas.gameObject.AddComponent<CanvasScaler>();
-        var background = Rect("Background", canvas.rectTransform, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Image>();
+        var background = DemoCanvas.Rect("Background", canvas.rectTransform, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Image>();
         background.color = Color.FromBytes(24, 28, 56);
         ((RectTransform)background.transform).Stretch();
 
@@ -51,7 +51,7 @@ public class LocalizedTextsWindowTests
         Text Line(string text, float size = 40, int lines = 1)
         {
             var height = size * 1.35f * lines;
-            var label = Rect("Line" + labels.Count, canvas.rectTransform, new Vector2(0, y - height / 2), new Vector2(1000, height))
+            var label = DemoCanvas.Rect("Line" + labels.Count, canvas.rectTransform, new Vector2(0, y - height / 2), new Vector2(1000, height))
                 .gameObject.AddComponent<Text>();
             label.text = text;
             label.fontSize = size;
@@ -91,15 +91,6 @@ public class LocalizedTextsWindowTests
 
         foreach (var label in labels)
             Assert.True(Ink(pixels, (RectTransform)label.transform) > 40, "nothing drawn for " + label.text);
-    }
-
-    private static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var rt = new GameObject(name).AddComponent<RectTransform>();
-        rt.SetParent(parent, worldPositionStays: false);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
     }
 
     /// <summary>Light pixels inside the element's rectangle: the letters on the dark background.</summary>
