@@ -31,8 +31,8 @@ public partial class GameUIManager
     private const int NormalSmoothCam = 5;
     private const float NormalTrackSpeed = 0.12f;
 
-    // The tracks seven levels apart step back by three: levels rise over stage numbers 1 to 7, then start again at 4.
-    private const int LevelStepEvery = 7;
+    // Levels rise by one a stage and fall back by three at stage numbers 8, 15, 22 …: 0–6, 4–10, 8–14 …, so the
+    // difficulty climbs in waves with a short rest after every seven stages.
     private const int LevelStepBack = 3;
 
     private static readonly JsonSerializerOptions SongDataJson = new() { IncludeFields = true };
@@ -160,7 +160,7 @@ public partial class GameUIManager
         var level = 0;
         foreach (var track in walk)
         {
-            var stepBack = numb > LevelStepEvery - 1 && numb % LevelStepEvery == 1;
+            var stepBack = numb > 6 && numb % 7 == 1;
             var hasId = !string.IsNullOrEmpty(track.id);
             if (hasId)
             {
