@@ -207,14 +207,14 @@ public partial class GameUIManager
     private static string FileStem(string id) => id.Replace(" ", "_", StringComparison.Ordinal).Trim().ToLowerInvariant();
 
     /// <summary>
-    /// Whether the built-in files a track plays from exist and are not empty: its notes when it has no note address,
-    /// its audio when it has no audio address. A track with built-in audio and downloaded notes needs only the audio.
+    /// Whether the built-in file a track depends on exists and is not empty: its notes when it has no note address
+    /// (a missing built-in clip falls back to the default clip at play, so the notes decide); its audio when only the
+    /// audio is built in and the notes are downloaded.
     /// </summary>
     private static bool HasBuiltInFiles(TrackLagu track)
     {
-        if (string.IsNullOrEmpty(track.urlMidi) && !HasResource(TracksFolder + track.id + ".mid", NoteExtensions)) return false;
-        if (string.IsNullOrEmpty(track.urlAudio) && !HasResource(TracksFolder + track.id, AudioExtensions)) return false;
-        return true;
+        if (string.IsNullOrEmpty(track.urlMidi)) return HasResource(TracksFolder + track.id + ".mid", NoteExtensions);
+        return HasResource(TracksFolder + track.id, AudioExtensions);
     }
 
     private static bool HasResource(string path, IReadOnlyList<string> extensions)

@@ -92,11 +92,11 @@ public class CatalogueNormalisationTests
     public enum Notes { Present, Missing, Empty }
 
     [Theory]
-    // Built-in audio and notes: both files are needed.
+    // Built-in audio and notes: the notes decide (a missing clip plays the default clip).
     [InlineData("", "", Notes.Present, true, true)]
     [InlineData("", "", Notes.Missing, true, false)]
     [InlineData("", "", Notes.Empty, true, false)]
-    [InlineData("", "", Notes.Present, false, false)]
+    [InlineData("", "", Notes.Present, false, true)]
     // Built-in audio with downloaded notes needs only the audio, and the reverse only the notes.
     [InlineData("", "https://x/a.mid", Notes.Missing, true, true)]
     [InlineData("", "https://x/a.mid", Notes.Present, false, false)]
