@@ -148,19 +148,25 @@ public sealed class EngineLoop
         }
     }
 
+    // A component that a Start enables (a panel shown by its manager's Start) starts in the same pass, so it runs
+    // its first Update this frame with the rest.
     private void StartPending()
     {
-        var pending = world.frameComponents.TakeStartPending();
-        foreach (var c in pending)
+        var frame = world.frameComponents;
+        while (frame.HasStartPending)
         {
-            c.startQueued = false;
-            // One that left before its first frame is queued again when it comes back.
-            if (c.started || !c.IsLive) continue;
-            c.started = true;
-            try { c.Start(); }
-            catch (Exception ex) { EngineConsole.Error("[" + c.GetType().Name + ".Start] " + ex); }
+            var pending = frame.TakeStartPending();
+            foreach (var c in pending)
+            {
+                c.startQueued = false;
+                // One that left before its first frame is queued again when it comes back.
+                if (c.started || !c.IsLive) continue;
+                c.started = true;
+                try { c.Start(); }
+                catch (Exception ex) { EngineConsole.Error("[" + c.GetType().Name + ".Start] " + ex); }
+            }
+            pending.Clear();
         }
-        pending.Clear();
     }
 
     // Walks only the live components that override the hook; one that goes live during the walk waits for its

@@ -14,8 +14,8 @@ internal sealed class FrameComponents
     public readonly LiveComponentList fixedUpdate = new(FrameHooks.FixedUpdate);
     public readonly LiveComponentList drawables = new(FrameHooks.Draw);
 
-    // Went live but not started yet; swapped with the spare at each start pass so that components going live
-    // during Start wait for the next frame.
+    // Went live but not started yet; swapped with the spare at each take, so that components going live while
+    // one batch starts form the next batch.
     private List<Component> startPending = new();
     private List<Component> startSpare = new();
 
@@ -50,6 +50,8 @@ internal sealed class FrameComponents
         if ((listed & FrameHooks.FixedUpdate) != 0) fixedUpdate.MarkLeft();
         if ((listed & FrameHooks.Draw) != 0) drawables.MarkLeft();
     }
+
+    public bool HasStartPending => startPending.Count > 0;
 
     /// <summary>The components waiting for Start, handed over once; those going live meanwhile wait for the next call.</summary>
     public List<Component> TakeStartPending()
