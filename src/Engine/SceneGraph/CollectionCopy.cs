@@ -74,28 +74,39 @@ internal static class CollectionCopy
     private static object CopyList<T>(object source, ObjectCopy copy)
     {
         var from = (List<T>)source;
-        var to = new List<T>(from.Capacity);
-        copy.Remember(source, to);
-        foreach (var item in from) to.Add(copy.Element(item));
-        return to;
-    }
-
-    private static object CopyDictionary<TKey, TValue>(object source, ObjectCopy copy) where TKey : notnull
-    {
-        var from = (Dictionary<TKey, TValue>)source;
-        var to = new Dictionary<TKey, TValue>(from.Count, from.Comparer);
-        copy.Remember(source, to);
-        foreach (var (key, value) in from) to[copy.Element(key)] = copy.Element(value);
-        return to;
+        return CopyItems(from, new List<T>(from.Capacity), source, copy);
     }
 
     private static object CopyHashSet<T>(object source, ObjectCopy copy)
     {
         var from = (HashSet<T>)source;
-        var to = new HashSet<T>(from.Count, from.Comparer);
-        copy.Remember(source, to);
-        foreach (var item in from) to.Add(copy.Element(item));
-        return to;
+        return CopyItems(from, new HashSet<T>(from.Count, from.Comparer), source, copy);
+    }
+
+    private static object CopySortedSet<T>(object source, ObjectCopy copy)
+    {
+        var from = (SortedSet<T>)source;
+        return CopyItems(from, new SortedSet<T>(from.Comparer), source, copy);
+    }
+
+    private static object CopyLinkedList<T>(object source, ObjectCopy copy) => CopyItems((LinkedList<T>)source, new LinkedList<T>(), source, copy);
+
+    private static object CopyDictionary<TKey, TValue>(object source, ObjectCopy copy) where TKey : notnull
+    {
+        var from = (Dictionary<TKey, TValue>)source;
+        return CopyPairs(from, new Dictionary<TKey, TValue>(from.Count, from.Comparer), source, copy);
+    }
+
+    private static object CopySortedDictionary<TKey, TValue>(object source, ObjectCopy copy) where TKey : notnull
+    {
+        var from = (SortedDictionary<TKey, TValue>)source;
+        return CopyPairs(from, new SortedDictionary<TKey, TValue>(from.Comparer), source, copy);
+    }
+
+    private static object CopySortedList<TKey, TValue>(object source, ObjectCopy copy) where TKey : notnull
+    {
+        var from = (SortedList<TKey, TValue>)source;
+        return CopyPairs(from, new SortedList<TKey, TValue>(from.Count, from.Comparer), source, copy);
     }
 
     private static object CopyQueue<T>(object source, ObjectCopy copy)
@@ -117,39 +128,18 @@ internal static class CollectionCopy
         return to;
     }
 
-    private static object CopySortedDictionary<TKey, TValue>(object source, ObjectCopy copy) where TKey : notnull
+    // The copy is remembered before its elements are copied, so an element that leads back to the collection finds it.
+    private static object CopyItems<T>(IEnumerable<T> from, ICollection<T> to, object source, ObjectCopy copy)
     {
-        var from = (SortedDictionary<TKey, TValue>)source;
-        var to = new SortedDictionary<TKey, TValue>(from.Comparer);
-        copy.Remember(source, to);
-        foreach (var (key, value) in from) to[copy.Element(key)] = copy.Element(value);
-        return to;
-    }
-
-    private static object CopySortedList<TKey, TValue>(object source, ObjectCopy copy) where TKey : notnull
-    {
-        var from = (SortedList<TKey, TValue>)source;
-        var to = new SortedList<TKey, TValue>(from.Count, from.Comparer);
-        copy.Remember(source, to);
-        foreach (var (key, value) in from) to[copy.Element(key)] = copy.Element(value);
-        return to;
-    }
-
-    private static object CopySortedSet<T>(object source, ObjectCopy copy)
-    {
-        var from = (SortedSet<T>)source;
-        var to = new SortedSet<T>(from.Comparer);
         copy.Remember(source, to);
         foreach (var item in from) to.Add(copy.Element(item));
         return to;
     }
 
-    private static object CopyLinkedList<T>(object source, ObjectCopy copy)
+    private static object CopyPairs<TKey, TValue>(IEnumerable<KeyValuePair<TKey, TValue>> from, IDictionary<TKey, TValue> to, object source, ObjectCopy copy)
     {
-        var from = (LinkedList<T>)source;
-        var to = new LinkedList<T>();
         copy.Remember(source, to);
-        foreach (var item in from) to.AddLast(copy.Element(item));
+        foreach (var (key, value) in from) to[copy.Element(key)] = copy.Element(value);
         return to;
     }
 }

@@ -32,6 +32,9 @@ public class ObjectClonerTests
         { nameof(Holder.grid), Expect.OwnCopy },
         { nameof(Holder.undo), Expect.OwnCopy },
         { nameof(Holder.sorted), Expect.OwnCopy },
+        { nameof(Holder.ranks), Expect.OwnCopy },
+        { nameof(Holder.names), Expect.OwnCopy },
+        { nameof(Holder.chain), Expect.OwnCopy },
         { nameof(Holder.pair), Expect.OwnCopy },            // a struct that holds a list
         { nameof(Holder.sprite), Expect.Shared },           // assets
         { nameof(Holder.texture), Expect.Shared },
@@ -243,6 +246,9 @@ public class ObjectClonerTests
         public int[,] grid = new int[0, 0];
         public Stack<int> undo = new();
         public SortedDictionary<int, string> sorted = new();
+        public SortedList<string, int> ranks = new(StringComparer.OrdinalIgnoreCase);
+        public SortedSet<string> names = new();
+        public LinkedList<StepRecord> chain = new();
         public Pair pair;
         public Sprite? sprite;
         public Texture? texture;
@@ -269,6 +275,11 @@ public class ObjectClonerTests
             undo.Push(2);
             sorted[2] = "b";
             sorted[1] = "a";
+            ranks["B"] = 2;
+            ranks["a"] = 1;
+            names.UnionWith(["y", "x"]);
+            chain.AddLast(new StepRecord { index = 6 });
+            chain.AddLast(new StepRecord { index = 7 });
             pair = new Pair("p", [1, 2]);
             texture = new Texture("road", 64, 64);
             sprite = new Sprite(texture);
