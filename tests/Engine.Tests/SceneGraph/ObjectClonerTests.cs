@@ -99,6 +99,7 @@ public class ObjectClonerTests
         Assert.Equal(0.5f, holder.steps[0].atTime);
         Assert.True(holder.stepArray[0].isJump);
         Assert.Equal([1, 2], holder.pair.Items);
+        Assert.True(copy.ranks.ContainsKey("b")); // with the template's comparer
     }
 
     [Fact]
