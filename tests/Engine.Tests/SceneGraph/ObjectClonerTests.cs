@@ -100,6 +100,7 @@ public class ObjectClonerTests
         Assert.True(holder.stepArray[0].isJump);
         Assert.Equal([1, 2], holder.pair.Items);
         Assert.True(copy.ranks.ContainsKey("b")); // with the template's comparer
+        Assert.Equal(5, copy.Secret);             // private fields of another assembly are copied too
     }
 
     [Fact]
@@ -260,6 +261,9 @@ public class ObjectClonerTests
         public RoutineHandle? routine;
         [NonSerialized] public List<int> scratch = new();
         public GameObject[] pieces = [];
+        private int secret;
+
+        public int Secret => secret;
 
         public void Fill(GameObject outside)
         {
@@ -289,6 +293,7 @@ public class ObjectClonerTests
             worker = new Thread(() => { });
             routine = StartRoutine(Forever());
             scratch.Add(1);
+            secret = 5;
         }
     }
 
