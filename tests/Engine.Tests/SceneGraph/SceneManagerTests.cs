@@ -189,13 +189,13 @@ public class SceneManagerTests
         Assert.Equal(6, loader.frames);
         Assert.Equal("Launch", SceneManager.GetActiveScene().name);
         Assert.Empty(log);
-        Assert.Equal(4, host.World.roots.Count(r => r.name.StartsWith("part")));
-        Assert.Null(GameObject.Find("part0"));
+        Assert.Equal(4, host.World.roots.Count(r => r.name.StartsWith("piece")));
+        Assert.Null(GameObject.Find("piece0"));
 
         op.allowSceneActivation = true;
         host.Step();
         Assert.Equal((1f, true), (op.progress, op.isDone));
-        Assert.Equal(["part0.Awake", "part0.OnEnable", "part1.Awake", "part1.OnEnable", "part2.Awake", "part2.OnEnable", "part3.Awake", "part3.OnEnable"], log);
+        Assert.Equal(["piece0.Awake", "piece0.OnEnable", "piece1.Awake", "piece1.OnEnable", "piece2.Awake", "piece2.OnEnable", "piece3.Awake", "piece3.OnEnable"], log);
         Assert.True(loader.isDestroyed);
         Assert.Equal("Home", SceneManager.GetActiveScene().name);
     }
@@ -275,7 +275,7 @@ public class SceneManagerTests
     {
         for (var i = 0; i < 4; i++)
         {
-            Probe.On(new GameObject("part" + i), log, logUpdates: false);
+            Probe.On(new GameObject("piece" + i), log, logUpdates: false);
             yield return (i + 1) / 4f;
         }
     }
