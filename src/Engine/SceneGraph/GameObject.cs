@@ -17,7 +17,10 @@ public sealed partial class GameObject
     private bool destroying;
     internal SceneHandle sceneHandle = null!;
 
-    /// <summary>A new active object at the top of the current world's active scene.</summary>
+    /// <summary>
+    /// A new active object at the top of the current world's active scene; made by a scene builder, it belongs to
+    /// the scene being built and sleeps (no Awake or OnEnable for its components) until that scene wakes.
+    /// </summary>
     public GameObject(string name = "GameObject") : this(name, World.Current, attach: true) { }
 
     internal GameObject(string name, World world, bool attach)
