@@ -5,9 +5,11 @@ using TempoTrail.Engine.SceneGraph;
 namespace TempoTrail.Engine.Animation;
 
 /// <summary>
-/// The animator stand-in on a scene object: named clips with lengths, a speed, triggers by name and timed events.
-/// An event calls the public method of that name on a component of the same object (no argument, or one int),
-/// unless a handler of that name was set in code. It is stepped once per frame after Update, headless or not.
+/// The animator on a scene object: named clips with lengths, a speed, triggers by name, timed events and keyframed
+/// curves. An event calls the public method of that name on a component of the same object (no argument, or one
+/// int), unless a handler of that name was set in code. It is stepped once per frame after Update, headless or not:
+/// the clip's time advances by the frame time × speed, the events passed fire, then the current clip's curves are
+/// sampled at its time and written into their objects. A clip writes only what it animates; the rest keeps its value.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -20,6 +22,9 @@ public sealed class Animator : Component
 
     [NonSerialized] private readonly AnimatorState state = new();
     [NonSerialized] private int clipsTaken;
+    [NonSerialized] private readonly Dictionary<AnimationClip, ClipBindings> bindings = new();
+    [NonSerialized] private AnimationClip? boundClip;
+    [NonSerialized] private ClipBindings? bound;
 
     public AnimatorState State
     {
@@ -53,6 +58,25 @@ public sealed class Animator : Component
         Build();
         state.Speed = speed;
         state.Update(delta);
+        WritePose();
+    }
+
+    /// <summary>Samples the current clip's curves at its time into their objects.</summary>
+    private void WritePose()
+    {
+        var clip = state.Current;
+        if (clip == null) return;
+        if (!ReferenceEquals(clip, boundClip))
+        {
+            boundClip = clip;
+            if (!bindings.TryGetValue(clip, out bound))
+            {
+                bound = new ClipBindings(clip);
+                bindings[clip] = bound;
+            }
+            bound.Resolve(gameObject);
+        }
+        if (!bound!.IsEmpty) bound.Apply(state.Time);
     }
 
     /// <summary>Takes in the clips added to <see cref="clips"/> since the last look (scene code fills it after creation).</summary>
