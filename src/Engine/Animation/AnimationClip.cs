@@ -19,9 +19,9 @@ public sealed class AnimationClip
         Name = name;
         Length = float.IsFinite(length) ? Math.Max(0f, length) : 0f;
         Loop = loop;
-        Events = [.. events.OrderBy(e => e.Time)];
-        Curves = [.. curves];
-        SpriteCurves = [.. sprites];
+        EventArray = [.. events.OrderBy(e => e.Time)];
+        CurveArray = [.. curves];
+        SpriteArray = [.. sprites];
     }
 
     public string Name { get; }
@@ -30,11 +30,18 @@ public sealed class AnimationClip
 
     public bool Loop { get; }
 
-    public IReadOnlyList<AnimationEvent> Events { get; }
+    public IReadOnlyList<AnimationEvent> Events => EventArray;
 
-    public IReadOnlyList<PropertyCurve> Curves { get; }
+    public IReadOnlyList<PropertyCurve> Curves => CurveArray;
 
-    public IReadOnlyList<SpriteCurve> SpriteCurves { get; }
+    public IReadOnlyList<SpriteCurve> SpriteCurves => SpriteArray;
+
+    // The engine walks the arrays themselves: a foreach over the read-only lists would box an enumerator per frame.
+    internal AnimationEvent[] EventArray { get; }
+
+    internal PropertyCurve[] CurveArray { get; }
+
+    internal SpriteCurve[] SpriteArray { get; }
 
     /// <summary>Starts writing a clip in code: <c>AnimationClip.Define("Jump", 0.6f).PositionY(0f, 0f).PositionY(0.3f, 1.2f).Build()</c>.</summary>
     public static AnimationClipBuilder Define(string name, float length) => new(name, length);

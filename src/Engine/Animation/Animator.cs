@@ -95,16 +95,34 @@ public sealed class Animator : Component
         state.SetHandler(name, argument => CallByName(name, argument));
     }
 
+    // The method is found once and then called through a delegate bound to its component, so an event costs no
+    // allocation (a reflection call would box its argument); the lookup runs again if that component is destroyed.
     private void CallByName(string name, int argument)
     {
-        foreach (var c in gameObject.GetComponents<Component>())
+        var list = gameObject.componentList;
+        for (var i = 0; i < list.Count; i++)
         {
+            var c = list[i];
+            if (c.isDestroyed) continue;
             var method = methods.GetOrAdd((c.GetType(), name), static key => Find(key.Item1, key.Item2));
             if (method == null) continue;
-            method.Invoke(c, method.GetParameters().Length == 0 ? null : [argument]);
+            var call = Bind(c, method);
+            state.SetHandler(name, arg =>
+            {
+                if (c.isDestroyed) CallByName(name, arg);
+                else call(arg);
+            });
+            call(argument);
             return;
         }
         Diagnostics.EngineConsole.Warning($"Animator on {gameObject.name}: no component has a method '{name}'");
+    }
+
+    private static Action<int> Bind(Component c, MethodInfo method)
+    {
+        if (method.GetParameters().Length == 1) return method.CreateDelegate<Action<int>>(c);
+        var call = method.CreateDelegate<Action>(c);
+        return _ => call();
     }
 
     private static MethodInfo? Find(Type type, string name)

@@ -30,8 +30,8 @@ internal sealed class ClipBindings
     public ClipBindings(AnimationClip clip)
     {
         this.clip = clip;
-        curves = new Target[clip.Curves.Count];
-        sprites = new Target[clip.SpriteCurves.Count];
+        curves = new Target[clip.CurveArray.Length];
+        sprites = new Target[clip.SpriteArray.Length];
     }
 
     public bool IsEmpty => curves.Length == 0 && sprites.Length == 0;
@@ -41,8 +41,8 @@ internal sealed class ClipBindings
     {
         if (complete && AllLive()) return;
         complete = true;
-        for (var i = 0; i < curves.Length; i++) complete &= Find(owner, i, clip.Curves[i].Path, curves);
-        for (var i = 0; i < sprites.Length; i++) complete &= Find(owner, i, clip.SpriteCurves[i].Path, sprites);
+        for (var i = 0; i < curves.Length; i++) complete &= Find(owner, i, clip.CurveArray[i].Path, curves);
+        for (var i = 0; i < sprites.Length; i++) complete &= Find(owner, i, clip.SpriteArray[i].Path, sprites);
     }
 
     /// <summary>Writes the clip's values at <paramref name="time"/> seconds into its objects.</summary>
@@ -52,14 +52,14 @@ internal sealed class ClipBindings
         {
             ref var target = ref curves[i];
             if (!target.IsLive) continue;
-            var c = clip.Curves[i];
+            var c = clip.CurveArray[i];
             Write(ref target, c.Property, c.Curve.Evaluate(time));
         }
         for (var i = 0; i < sprites.Length; i++)
         {
             ref var target = ref sprites[i];
             if (!target.IsLive) continue;
-            var sprite = clip.SpriteCurves[i].Evaluate(time);
+            var sprite = clip.SpriteArray[i].Evaluate(time);
             if (target.sprite != null) target.sprite.sprite = sprite;
             else if (target.graphic is Image image) image.sprite = sprite;
         }
@@ -101,7 +101,7 @@ internal sealed class ClipBindings
     }
 
     private string PathOf(Target[] targets, int index) =>
-        ReferenceEquals(targets, curves) ? clip.Curves[index].Path : clip.SpriteCurves[index].Path;
+        ReferenceEquals(targets, curves) ? clip.CurveArray[index].Path : clip.SpriteArray[index].Path;
 
     private static void Write(ref Target target, AnimatedProperty property, float value)
     {
