@@ -45,7 +45,12 @@ public sealed class Animator : Component
     public override void OnDisable() => Rendering.RenderRegistry.Of(gameObject.world).animators.Remove(this);
 
     /// <summary>Starts the trigger's clip (the clip of the same name unless mapped); false when there is none.</summary>
-    public bool SetTrigger(string trigger) => State.SetTrigger(trigger);
+    public bool SetTrigger(string trigger)
+    {
+        if (!State.SetTrigger(trigger)) return false;
+        boundClip = null; // the clip starts again: look again for objects it missed
+        return true;
+    }
 
     public void MapTrigger(string trigger, string clip) => State.MapTrigger(trigger, clip);
 

@@ -8,7 +8,8 @@ namespace TempoTrail.Engine.Animation;
 /// <summary>
 /// A clip's curves tied to the objects of one animator: each curve's object found once by its path, with the
 /// renderer its colour and sprite keys drive. Writing a pose walks arrays only, so a playing clip allocates nothing.
-/// An object that is missing when the clip starts is reported once and skipped until the clip starts again.
+/// An object that is missing when the clip starts is skipped and looked for again each time the clip starts; it is
+/// reported once, so a pulse played on every beat does not fill the console.
 /// </summary>
 internal sealed class ClipBindings
 {
@@ -16,6 +17,7 @@ internal sealed class ClipBindings
     private readonly Target[] curves;
     private readonly Target[] sprites;
     private bool complete;
+    private bool reported;
 
     private struct Target
     {
@@ -86,7 +88,8 @@ internal sealed class ClipBindings
         var t = path.Length == 0 ? owner.transform : owner.transform.Find(path);
         if (t == null)
         {
-            EngineConsole.Warning($"Animator on {owner.name}: clip '{clip.Name}' animates '{path}', which is not below it");
+            if (!reported) EngineConsole.Warning($"Animator on {owner.name}: clip '{clip.Name}' animates '{path}', which is not below it");
+            reported = true;
             target = default;
             return false;
         }

@@ -173,7 +173,7 @@ public class AnimatorCurveTests
     }
 
     [Fact]
-    public void AMissingObjectIsReportedOnceAndTheOtherCurvesStillPlay()
+    public void AMissingObjectIsReportedOnceLookedForAgainAtEachStartAndTheOtherCurvesStillPlay()
     {
         var sink = new RecordingConsoleSink();
         using var console = EngineConsole.Override(sink);
@@ -188,8 +188,16 @@ public class AnimatorCurveTests
         host.Step();
         animator.SetTrigger("Hide");
         host.Step(20);
-
         Assert.Equal(0.5f, root.transform.localScale.X, 4);
+        animator.SetTrigger("Hide");
+        host.Step(20);
         Assert.Single(sink.Messages, l => l.Contains("Star4"));
+
+        // Made later, the star is found when the clip starts again.
+        var star = new GameObject("Star4");
+        star.transform.SetParent(root.transform, false);
+        animator.SetTrigger("Hide");
+        host.Step(20);
+        Assert.Equal(0f, star.transform.localScale.X, 4);
     }
 }
