@@ -1,5 +1,7 @@
 using System.Numerics;
+using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Rendering;
+using TempoTrail.Engine.Rendering.Effects;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
 using TempoTrail.Engine.UI.Rendering;
@@ -126,5 +128,38 @@ public class UIParticleRendererTests
         s.Ui.Host.Step();
         s.Ui.Tap(new Vector2(100, 200));
         Assert.Equal(["panel"], clicks);
+    }
+
+    [Fact]
+    public void OnACanvasThatCoversACameraWorldParticlesShowWhereTheCameraShowsTheirPoint()
+    {
+        using var host = new HeadlessHost();
+        var camera = new GameObject("UICamera").AddComponent<Camera>();
+        camera.orthographicSize = 8f;
+        camera.transform.position = new Vector3(3f, 5f, -10f);
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        canvas.gameObject.AddComponent<CanvasScaler>();
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = camera;
+        Canvas.ForceUpdateCanvases();
+        var lives = UiScene.Rect("Lives", canvas.rectTransform, new Vector2(100, 100), new Vector2(300, 700));
+        var stream = UiScene.Rect("Stream", canvas.rectTransform, new Vector2(10, 10), new Vector2(-300, 0));
+        var particles = stream.gameObject.AddComponent<ParticleSystem>();
+        particles.startSpeed = 0f;
+        var drawn = stream.gameObject.AddComponent<UIParticleRenderer>();
+        particles.Emit(1);
+        host.Step();
+
+        // A homing step moves a world-space particle onto another element's world position: it shows on that element.
+        var buffer = new Particle[1];
+        particles.GetParticles(buffer);
+        buffer[0].Position = lives.position;
+        particles.SetParticles(buffer, 1);
+        host.Step();
+
+        var q = Assert.Single(UIRendering.Recorder!.QuadsOf(drawn));
+        var expected = camera.View.WorldToScreen(new Vector2(lives.position.X, lives.position.Y));
+        Assert.Equal(expected.X, (q.a.position.X + q.c.position.X) / 2f, 2);
+        Assert.Equal(expected.Y, (q.a.position.Y + q.c.position.Y) / 2f, 2);
     }
 }
