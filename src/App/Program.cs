@@ -29,7 +29,7 @@ public static class Program
             return 0;
         }
 
-        if (line.DataFolder != null) DataFolder.SetGlobal(line.DataFolder);
+        if (line.DataFolder != null) DataFolder.Use(line.DataFolder);
         try
         {
             _ = DataFolder.Path; // created here, so an unusable folder stops the start with a clear line
@@ -39,8 +39,8 @@ public static class Program
             Console.Error.WriteLine("TempoTrail: the data folder " + DataFolder.DefaultPath() + " cannot be used: " + ex.Message);
             return 2;
         }
-        Settings.SetGlobal(Settings.Load(DataFolder.Path, Settings.ProcessEnvironment(), args));
-        PlayerPrefs.SetGlobal(PreferenceStore.InDataFolder());
+        Settings.Use(Settings.Load(DataFolder.Path, Settings.ProcessEnvironment(), args));
+        PlayerPrefs.Use(PreferenceStore.InDataFolder());
 
         var options = new HostOptions { Frames = line.Frames, ScreenshotPath = line.ScreenshotPath, FixedStep = line.FixedStep || line.Headless };
         var host = line.Headless ? MakeHeadless() : MakeWindow();

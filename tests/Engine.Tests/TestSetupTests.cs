@@ -10,6 +10,6 @@ public class TestSetupTests
         var temp = Path.GetFullPath(Path.GetTempPath());
         Assert.StartsWith(temp, DataFolder.Path, StringComparison.Ordinal);
         Assert.StartsWith(temp, DataFolder.DefaultPath(), StringComparison.Ordinal);
-        Assert.Equal(TestEnvironment.DataFolderPath, DataFolder.Path);
+        Assert.Equal(TestEnvironment.DataFolderPath, Path.GetDirectoryName(DataFolder.Path));
     }
 }

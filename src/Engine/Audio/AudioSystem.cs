@@ -5,11 +5,12 @@ namespace TempoTrail.Engine.Audio;
 
 /// <summary>
 /// The game's audio: owns the sound device (or the silent stand-in) and every source, and advances them once per
-/// frame through <see cref="Update"/>. Starts silent; the host that has a sound device starts it with <see cref="Start"/>.
+/// frame through <see cref="Update"/>. Each world starts silent; the host that has a sound device starts it with
+/// <see cref="Start"/>.
 /// </summary>
 public static class AudioSystem
 {
-    private static readonly Ambient<AudioWorld> current = new(new AudioWorld(new SilentAudioBackend()));
+    private static readonly WorldState<AudioWorld> current = new(static () => new AudioWorld(new SilentAudioBackend()));
 
     public static AudioWorld Current => current.Value;
 
@@ -38,18 +39,18 @@ public static class AudioSystem
     /// <summary>Advances all sources by one frame of unscaled time (seconds); the frame loop calls this once per frame.</summary>
     public static void Update(double unscaledDeltaSeconds) => current.Value.Update(unscaledDeltaSeconds);
 
-    /// <summary>Replaces the app-wide backend, closing the old one with its sources.</summary>
+    /// <summary>Replaces the current world's backend, closing the old one with its sources.</summary>
     public static void Start(IAudioBackend backend)
     {
         var old = current.Value;
-        current.SetGlobal(new AudioWorld(backend));
+        current.Value = new AudioWorld(backend);
         old.Dispose();
     }
 
     /// <summary>Stops every source and closes the device (at quit).</summary>
     public static void Shutdown() => Start(new SilentAudioBackend());
 
-    /// <summary>Gives this async flow (a test) its own audio world on <paramref name="backend"/> until disposed.</summary>
+    /// <summary>Gives the current world (a test's) another audio world on <paramref name="backend"/> until disposed.</summary>
     public static IDisposable Override(IAudioBackend backend)
     {
         var world = new AudioWorld(backend);

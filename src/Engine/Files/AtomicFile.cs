@@ -1,4 +1,5 @@
 using System.Text;
+using TempoTrail.Engine.Core;
 
 namespace TempoTrail.Engine.Files;
 
@@ -10,10 +11,10 @@ public static class AtomicFile
 {
     private const string TempMarker = ".tmp-";
 
-    private static readonly AsyncLocal<long?> crashAfterBytes = new();
+    private static readonly WorldState<long?> crashAfterBytes = new();
 
     /// <summary>
-    /// Test seam: on this async flow, the next writes stop after <paramref name="bytes"/> bytes with an IOException,
+    /// Test seam: in the current world, the next writes stop after <paramref name="bytes"/> bytes with an IOException,
     /// leaving the half-written temporary file behind exactly as a power cut would.
     /// </summary>
     public static IDisposable SimulateCrashAfter(long bytes)

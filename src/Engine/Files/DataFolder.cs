@@ -7,7 +7,7 @@ public static class DataFolder
 {
     public const string EnvironmentVariable = "TEMPOTRAIL_DATA";
 
-    private static readonly Ambient<string> current = new(DefaultPath());
+    private static readonly WorldState<string> current = new(DefaultPath);
 
     /// <summary>The folder in use; created on first use.</summary>
     public static string Path
@@ -30,9 +30,10 @@ public static class DataFolder
         return System.IO.Path.Combine(local, "TempoTrail");
     }
 
-    public static void SetGlobal(string path) => current.SetGlobal(System.IO.Path.GetFullPath(path));
+    /// <summary>Uses another folder in the current world from now on (the app, from the command line).</summary>
+    public static void Use(string path) => current.Value = System.IO.Path.GetFullPath(path);
 
-    /// <summary>Uses another folder on this async flow until disposed (tests).</summary>
+    /// <summary>Uses another folder in the current world until disposed (tests).</summary>
     public static IDisposable Override(string path) => current.Override(System.IO.Path.GetFullPath(path));
 
     /// <summary>The full path of a plain file name inside the data folder, or null (with the reason) when the name is refused.</summary>

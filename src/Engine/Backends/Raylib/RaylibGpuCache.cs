@@ -14,8 +14,10 @@ internal sealed class RaylibGpuCache
     private readonly Dictionary<Texture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<FontFace, RaylibFont> fonts = new(ReferenceEqualityComparer.Instance);
 
+    private static readonly WorldState<RaylibGpuCache> caches = new(static () => new RaylibGpuCache());
+
     /// <summary>The cache of <paramref name="world"/>'s window.</summary>
-    public static RaylibGpuCache Of(World world) => world.Service(static () => new RaylibGpuCache());
+    public static RaylibGpuCache Of(World world) => caches[world];
 
     /// <summary>The GPU texture of <paramref name="texture"/>, uploaded on first use (raylib's white for a texture without a file).</summary>
     public uint TextureId(Texture texture)
