@@ -1,3 +1,4 @@
+using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Files;
 
 namespace TempoTrail.Engine.Tests;
@@ -12,4 +13,26 @@ public class TestSetupTests
         Assert.StartsWith(temp, DataFolder.DefaultPath(), StringComparison.Ordinal);
         Assert.Equal(TestEnvironment.DataFolderPath, Path.GetDirectoryName(DataFolder.Path));
     }
+}
+
+public class TestWorldTests
+{
+    [Fact]
+    public void EveryTestRunsInAWorldOfItsOwnWithAnOwnDataFolder()
+    {
+        Assert.True(World.IsScoped);
+        Assert.NotSame(World.Process, World.Current);
+        var mine = DataFolder.Path;
+        using (TestWorld.Open()) Assert.NotEqual(mine, DataFolder.Path);
+    }
+}
+
+public sealed class TestWorldOpenedInAConstructorTests : IDisposable
+{
+    private readonly World opened = TestWorld.Open();
+
+    [Fact]
+    public void TheTestRunsInTheWorldItsConstructorOpened() => Assert.Same(opened, World.Current);
+
+    public void Dispose() => opened.Dispose();
 }
