@@ -2,7 +2,7 @@ using TempoTrail.Engine.Time;
 
 namespace TempoTrail.Game.Flow;
 
-/// <summary>The class-wide state of the game controller, held as one object so a test can swap all of it at once.</summary>
+/// <summary>The class-wide state of the game controller, one per world.</summary>
 public sealed class GameUIManagerState
 {
     public int MaxCountTrackOpen = 10;
