@@ -27,7 +27,7 @@ public class ArchitectureTests
     [
         // The one flow-local value of the program: which world a flow runs in. Everything else hangs off it.
         "TempoTrail.Engine.Core.World.scoped (a scope of its own)",
-        // Numbers the WorldState declarations (one per field in the code); the same table layout in every world.
+        // Numbers the WorldStates (one per static field in the code): an index means the same in every world.
         "TempoTrail.Engine.Core.World.slotCount (not readonly)",
         // Reflection caches: the fields of a type and the event methods of a component type are facts of the
         // compiled code, the same for every world.

@@ -16,8 +16,8 @@ public sealed class World : IDisposable
     // The program's one flow-local value: the world this async flow (and the threads it starts) runs in.
     private static readonly AsyncLocal<World?> scoped = new();
 
-    // How many WorldState declarations exist; each holds one index into every world's table. Only class
-    // initialisation changes it, and it means the same in every world, so it is not state of any one world.
+    // How many WorldStates exist; each takes one index into every world's table as it is made, and an index means
+    // the same in every world, so the count belongs to no one world.
     private static int slotCount;
 
     private readonly object cellsGate = new();

@@ -11,6 +11,7 @@ namespace TempoTrail.Engine.Core;
 /// Two worlds (the app's and a test's, or two tests') never see each other's value, and a new world starts from the
 /// initial value. A read is one flow-local lookup of the current world and one array index: it allocates nothing,
 /// so hot paths may read it every frame. Worker threads started inside a world inherit it, and read its values.
+/// Each one made takes a slot in every world for the life of the process: make it once, in a static field.
 /// </summary>
 public sealed class WorldState<T>
 {
