@@ -29,9 +29,11 @@ public class ArchitectureTests
         "TempoTrail.Engine.Core.World.scoped (a scope of its own)",
         // Numbers the WorldStates (one per static field in the code): an index means the same in every world.
         "TempoTrail.Engine.Core.World.slotCount (not readonly)",
-        // Reflection caches: the fields of a type and the event methods of a component type are facts of the
-        // compiled code, the same for every world.
-        "TempoTrail.Engine.SceneGraph.ObjectCloner.fieldsByType (a mutable collection)",
+        // Reflection caches: how a type is copied, which frame hooks a component type overrides and the event
+        // methods of a component type are facts of the compiled code, the same for every world.
+        "TempoTrail.Engine.SceneGraph.CopyPlan.plans (a mutable collection)",
+        "TempoTrail.Engine.SceneGraph.CopyPlan.plainTypes (a mutable collection)",
+        "TempoTrail.Engine.Core.FrameHooksOf.byType (a mutable collection)",
         "TempoTrail.Engine.Animation.Animator.methods (a mutable collection)",
         // Faces read from a fonts folder never change; worlds reading the same folder share them (the CJK subsets
         // take a while to read).
