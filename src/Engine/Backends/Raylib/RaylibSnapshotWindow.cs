@@ -18,6 +18,7 @@ internal sealed unsafe class RaylibSnapshotWindow : IDisposable
 
     public RaylibSnapshotWindow(int width, int height, string title)
     {
+        if (!DisplayProbe.CanOpenWindow(out var noDisplay)) throw new InvalidOperationException("no display to open a window on (" + noDisplay + ")");
         world = new RaylibWorldRenderer(gpu);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(width, height, title);
