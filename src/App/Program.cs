@@ -4,9 +4,11 @@ using TempoTrail.Engine.Backends.Raylib;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
+using TempoTrail.Engine.Host;
 using TempoTrail.Engine.Preferences;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.Time;
+using TempoTrail.Game;
 using TempoTrail.Game.Scenes;
 
 namespace TempoTrail.App;
@@ -55,7 +57,9 @@ public static class Program
             EngineConsole.Warning("TempoTrail: the data folder " + folder + " cannot be written (" + DataFolder.WriteProblem
                                   + "); the game runs, but your progress will not be kept");
         }
-        Settings.SetGlobal(Settings.Load(DataFolder.Path, Settings.ProcessEnvironment(), args));
+        var settings = Settings.Load(DataFolder.Path, Settings.ProcessEnvironment(), args);
+        settings.Check([.. HostActivity.KnownSettings, .. GameSettings.Known]);
+        Settings.SetGlobal(settings);
         PlayerPrefs.SetGlobal(PreferenceStore.InDataFolder());
 
         var options = new HostOptions { Frames = line.Frames, ScreenshotPath = line.ScreenshotPath, FixedStep = line.FixedStep || line.Headless };
