@@ -62,7 +62,7 @@ public sealed class RaylibHost : IGameHost
             return NoDisplayExitCode;
         }
         world.IsHeadless = false;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.AtWarnings();
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(DefaultWidth, DefaultHeight, options.Title);
         if (!RL.IsWindowReady())

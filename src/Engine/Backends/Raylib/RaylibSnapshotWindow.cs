@@ -20,7 +20,7 @@ internal sealed unsafe class RaylibSnapshotWindow : IDisposable
     {
         if (!DisplayProbe.CanOpenWindow(out var noDisplay)) throw new InvalidOperationException("no display to open a window on (" + noDisplay + ")");
         world = new RaylibWorldRenderer(gpu);
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.AtWarnings();
         Raylib_cs.Raylib.InitWindow(width, height, title);
         open = Raylib_cs.Raylib.IsWindowReady();
         if (!open) throw new InvalidOperationException("raylib could not open a window (is there a display?)");
