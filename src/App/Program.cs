@@ -57,6 +57,11 @@ public static class Program
             EngineConsole.Warning("TempoTrail: the data folder " + folder + " cannot be written (" + DataFolder.WriteProblem
                                   + "); the game runs, but your progress will not be kept");
         }
+        else if (folderLock.State == DataFolderLock.Outcome.Unavailable)
+        {
+            EngineConsole.Warning("TempoTrail: the data folder " + folder + " cannot be locked (" + folderLock.Reason
+                                  + "); a second copy of the game started on it would not be stopped");
+        }
         var settings = Settings.Load(DataFolder.Path, Settings.ProcessEnvironment(), args);
         settings.Check([.. HostActivity.KnownSettings, .. GameSettings.Known]);
         Settings.SetGlobal(settings);

@@ -24,12 +24,16 @@ public class DataFolderLockTests
         Assert.Equal([".lock"], folder.Names()); // the file stays; only the lock goes
     }
 
-    [Fact]
-    public void AFolderThatTakesNoLockFileHoldsNothingAndSaysWhy()
+    [Theory]
+    [InlineData("a folder that takes no new file")]
+    [InlineData("a folder where .lock is a folder")]
+    public void WhereNoLockFileCanBeOpenedNothingIsHeldAndTheReasonIsGiven(string where)
     {
         if (!OperatingSystem.IsLinux()) return; // /sys refuses new files even to root
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File(".lock"));
 
-        using var refused = DataFolderLock.Acquire("/sys");
+        using var refused = DataFolderLock.Acquire(where.Contains("no new file") ? "/sys" : folder.Path);
 
         Assert.Equal(DataFolderLock.Outcome.Unavailable, refused.State);
         Assert.NotEmpty(refused.Reason);

@@ -91,6 +91,19 @@ public class StartChecksTests
         Assert.Contains("your progress will not be kept", result.StandardError);
     }
 
+    [Fact]
+    public void AFolderThatCannotBeLockedIsSaidAndTheGameStillRuns()
+    {
+        using var data = new TempFolder();
+        Directory.CreateDirectory(data.File(DataFolderLock.FileName));
+
+        var result = AppProcess.Run(["--headless", "--frames", "3", "--data", data.Path]);
+
+        Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + result.StandardError);
+        Assert.Contains("the data folder " + data.Path + " cannot be locked", result.StandardError);
+        Assert.Contains("a second copy of the game started on it would not be stopped", result.StandardError);
+    }
+
     /// <summary>Waits until the game has taken the folder's lock (it makes the lock file and locks it in one open).</summary>
     internal static void WaitUntilItHoldsTheFolder(AppProcess.Running running, string folder)
     {

@@ -55,16 +55,20 @@ public sealed class RaylibHost : IGameHost
     public int Run(HostOptions options)
     {
         var world = World.Current;
-        if (!DisplayProbe.CanOpenWindow(out var noDisplay))
+        // raylib 5.5 crashes inside InitWindow when it cannot reach a display, so the check comes first, and its
+        // connection stays until raylib has made its own.
+        using (var display = DisplayProbe.Connect(out var noDisplay))
         {
-            // raylib 5.5 crashes inside InitWindow when it cannot reach a display, so the check comes first.
-            EngineConsole.Error("[Window] no display to open a window on (" + noDisplay + "); run with --headless --frames N, or under xvfb-run");
-            return NoDisplayExitCode;
+            if (display == null)
+            {
+                EngineConsole.Error("[Window] no display to open a window on (" + noDisplay + "); run with --headless --frames N, or under xvfb-run");
+                return NoDisplayExitCode;
+            }
+            world.IsHeadless = false;
+            RaylibLog.AtWarnings();
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+            RL.InitWindow(DefaultWidth, DefaultHeight, options.Title);
         }
-        world.IsHeadless = false;
-        RaylibLog.AtWarnings();
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(DefaultWidth, DefaultHeight, options.Title);
         if (!RL.IsWindowReady())
         {
             EngineConsole.Error("[Window] no window could be opened (is there a display?)");
