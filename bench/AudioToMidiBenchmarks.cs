@@ -97,7 +97,7 @@ public class AudioToMidiBenchmarks
     }
 
     /// <summary>Four minutes at 120 bpm: a low kick on the beat, a noise snare after it, hi-hats on eighths and a quiet chord; seeded.</summary>
-    private static float[] Song4Minutes()
+    internal static float[] Song4Minutes()
     {
         var frames = Seconds * Rate;
         var samples = new float[frames * 2];

@@ -15,9 +15,8 @@ namespace TempoTrail.Engine.Audio;
 internal sealed class SpectrumReader
 {
     private Fft? fft;
-    private double[] re = [];
-    private double[] im = [];
-    private double[] weights = [];
+    private float[] values = [];
+    private float[] weights = [];
     private double weightSum;
     private FFTWindow weightsFor;
 
@@ -35,9 +34,8 @@ internal sealed class SpectrumReader
         int size = output.Length * 2;
         if (fft is null || fft.Size != size)
         {
-            fft = new Fft(size);
-            re = new double[size];
-            im = new double[size];
+            fft = Fft.ForSize(size);
+            values = new float[size];
             weights = [];
         }
 
@@ -49,30 +47,30 @@ internal sealed class SpectrumReader
         for (int j = 0; j < size; j++)
         {
             int s = first + j;
-            double v = s >= 0 && s < clip.samples ? data[s * channels + channel] : 0;
-            re[j] = v * weights[j];
-            im[j] = 0;
+            values[j] = s >= 0 && s < clip.samples ? data[s * channels + channel] * weights[j] : 0;
         }
 
-        fft.Forward(re, im);
-        double scale = 2 / weightSum;
-        for (int k = 0; k < output.Length; k++)
+        fft.Forward(values);
+        // The transform is scaled by 1/√N; the amplitude scale wants the unscaled |X[k]|, hence the √N back.
+        float scale = (float)(2 * Math.Sqrt(size) / weightSum);
+        output[0] = MathF.Abs(values[0]) * scale / 2;
+        for (int k = 1; k < output.Length; k++)
         {
-            double magnitude = Math.Sqrt(re[k] * re[k] + im[k] * im[k]);
-            output[k] = (float)(magnitude * (k == 0 ? scale / 2 : scale));
+            float re = values[2 * k], im = values[2 * k + 1];
+            output[k] = MathF.Sqrt(re * re + im * im) * scale;
         }
     }
 
     private void MakeWeights(FFTWindow window, int size)
     {
-        weights = new double[size];
+        weights = new float[size];
         weightsFor = window;
         double m = size - 1;
         double sum = 0;
         for (int j = 0; j < size; j++)
         {
             double x = 2 * Math.PI * j / m;
-            weights[j] = window switch
+            double weight = window switch
             {
                 FFTWindow.Rectangular => 1,
                 FFTWindow.Triangle => 1 - Math.Abs((j - m / 2) / (m / 2)),
@@ -82,6 +80,7 @@ internal sealed class SpectrumReader
                 FFTWindow.BlackmanHarris => 0.35875 - 0.48829 * Math.Cos(x) + 0.14128 * Math.Cos(2 * x) - 0.01168 * Math.Cos(3 * x),
                 _ => throw new ArgumentOutOfRangeException(nameof(window), window, null),
             };
+            weights[j] = (float)weight;
             sum += weights[j];
         }
 

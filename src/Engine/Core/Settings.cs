@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Core;
 
@@ -11,6 +12,7 @@ namespace TempoTrail.Engine.Core;
 /// A value that cannot be used, and a key the game does not read, are each reported once, with the key, the value,
 /// where it came from and what is used instead.
 /// </summary>
+[NotCopied]
 public sealed class Settings
 {
     public const string FileName = "settings.json";

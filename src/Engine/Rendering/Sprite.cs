@@ -1,4 +1,5 @@
 using System.Numerics;
+using TempoTrail.Engine.Assets;
 
 namespace TempoTrail.Engine.Rendering;
 
@@ -7,7 +8,7 @@ namespace TempoTrail.Engine.Rendering;
 /// (0..1 from the region's bottom-left, the point that sits on the owner's position) and how many pixels make one
 /// world unit.
 /// </summary>
-public sealed class Sprite
+public sealed class Sprite : IAsset
 {
     public Sprite(Texture texture, string? name = null, PixelRect? region = null, Vector2? pivot = null, float pixelsPerUnit = 100f)
     {
@@ -30,6 +31,11 @@ public sealed class Sprite
 
     /// <summary>The region's size in world units.</summary>
     public Vector2 WorldSize => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
+
+    /// <summary>The region in its texture as fractions of the texture: left, top, right, bottom.</summary>
+    public (float U0, float V0, float U1, float V1) Uv =>
+        ((float)Region.X / Texture.Width, (float)Region.Y / Texture.Height,
+            (float)(Region.X + Region.Width) / Texture.Width, (float)(Region.Y + Region.Height) / Texture.Height);
 
     public override string ToString() => Name;
 }

@@ -43,6 +43,25 @@ public sealed class SpectrumTests
         }
     }
 
+    [Theory]
+    [InlineData(64)]
+    [InlineData(512)]
+    [InlineData(8192)]
+    public void EverySpectrumLengthReadsTheAmplitudeOfASineOnItsBin(int length)
+    {
+        // Bin length / 8 of the 2 × length-sample transform, so the tone sits on a bin whatever the length.
+        int bin = length / 8;
+        var (source, scope) = Playing(ClipBuilder.Sine(bin * (double)Rate / (2 * length), 0.5, 2, Rate), at: 1);
+        using (scope)
+        {
+            var spectrum = new float[length];
+            source.GetSpectrumData(spectrum, 0, FFTWindow.Blackman);
+
+            Assert.Equal(bin, Array.IndexOf(spectrum, spectrum.Max()));
+            Assert.Equal(0.5, spectrum[bin], 0.005);
+        }
+    }
+
     [Fact]
     public void OnlyTheAskedChannelIsRead()
     {

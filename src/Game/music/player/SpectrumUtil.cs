@@ -1,3 +1,8 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using TempoTrail.Engine.Audio;
+
 namespace TempoTrail.Game.Music.Player;
 
 /// <summary>Array helpers shared by the band analyses and the beat tracker; every operation works in place on the caller's arrays.</summary>
@@ -12,12 +17,20 @@ public static class SpectrumUtil
         if (samples.Length != channels * mono.Length)
             throw new ArgumentException("Mono length does not match samples length for " + channels + " channels");
 
+        var i = 0;
         if (channels == 1)
         {
-            for (var i = 0; i < mono.Length; i++) mono[i] = samples[i] * 1.4f;
+            if (Vector.IsHardwareAccelerated)
+            {
+                var boost = new Vector<float>(1.4f);
+                for (; i + Vector<float>.Count <= mono.Length; i += Vector<float>.Count)
+                    (new Vector<float>(samples[i..]) * boost).CopyTo(mono[i..]);
+            }
+            for (; i < mono.Length; i++) mono[i] = samples[i] * 1.4f;
             return;
         }
-        for (var i = 0; i < mono.Length; i++)
+        if (channels == 2 && Vector256.IsHardwareAccelerated) i = MixStereo(samples, mono);
+        for (; i < mono.Length; i++)
         {
             var sum = 0f;
             var at = i * channels;
@@ -26,8 +39,30 @@ public static class SpectrumUtil
         }
     }
 
-    /// <summary>Forward real FFT in place, packed and scaled as <see cref="RealFft"/> documents.</summary>
-    public static void GetSpectrum(Span<float> samples) => RealFft.ForSize(samples.Length).Forward(samples);
+    /// <summary>
+    /// Stereo to mono four sample frames a vector; returns how many frames it mixed. Each lane adds in the channel
+    /// loop's order, from +0, so a frame of two −0 values still mixes to +0 and the result is bit for bit the same.
+    /// </summary>
+    private static int MixStereo(ReadOnlySpan<float> samples, Span<float> mono)
+    {
+        ref var from = ref MemoryMarshal.GetReference(samples);
+        ref var to = ref MemoryMarshal.GetReference(mono);
+        var leftsThenRights = Vector256.Create(0, 2, 4, 6, 1, 3, 5, 7);
+        // x / 2 and x × 0.5 are the same number, rounded the same way.
+        var scale = Vector128.Create(0.5f);
+        var boost = Vector128.Create(1.4f);
+        var i = 0;
+        for (; i + 4 <= mono.Length; i += 4)
+        {
+            var frames = Vector256.Shuffle(Vector256.LoadUnsafe(ref from, (nuint)(2 * i)), leftsThenRights);
+            var sum = Vector128<float>.Zero + frames.GetLower() + frames.GetUpper();
+            (sum * scale * boost).StoreUnsafe(ref to, (nuint)i);
+        }
+        return i;
+    }
+
+    /// <summary>Forward real FFT in place, packed and scaled as <see cref="Fft"/> documents.</summary>
+    public static void GetSpectrum(Span<float> samples) => Fft.ForSize(samples.Length).Forward(samples);
 
     /// <summary>
     /// Magnitudes of a packed spectrum: entry i holds bin i + 1 for i &lt; length − 2; the last two entries hold the
@@ -38,7 +73,8 @@ public static class SpectrumUtil
         if (spectrumMagnitude.Length * 2 != spectrum.Length)
             throw new ArgumentException("SpectrumMagnitude length has to be half of spectrum length.");
         var n = spectrumMagnitude.Length;
-        for (var i = 0; i < n - 2; i++)
+        var i = Vector256.IsHardwareAccelerated ? Magnitudes(spectrum, spectrumMagnitude[..Math.Max(n - 2, 0)]) : 0;
+        for (; i < n - 2; i++)
         {
             var re = spectrum[2 * i + 2];
             var im = spectrum[2 * i + 3];
@@ -49,6 +85,22 @@ public static class SpectrumUtil
             spectrumMagnitude[n - 2] = spectrum[0];
             spectrumMagnitude[n - 1] = spectrum[1];
         }
+    }
+
+    /// <summary>√(re² + im²) of bins 1 .. magnitudes.Length four at a time; returns how many it filled.</summary>
+    private static int Magnitudes(ReadOnlySpan<float> spectrum, Span<float> magnitudes)
+    {
+        ref var from = ref MemoryMarshal.GetReference(spectrum);
+        ref var to = ref MemoryMarshal.GetReference(magnitudes);
+        var realsThenImaginaries = Vector256.Create(0, 2, 4, 6, 1, 3, 5, 7);
+        var i = 0;
+        for (; i + 4 <= magnitudes.Length; i += 4)
+        {
+            var bins = Vector256.LoadUnsafe(ref from, (nuint)(2 * i + 2));
+            var squares = Vector256.Shuffle(bins * bins, realsThenImaginaries);
+            Vector128.Sqrt(squares.GetLower() + squares.GetUpper()).StoreUnsafe(ref to, (nuint)i);
+        }
+        return i;
     }
 
     /// <summary>Sum of input[start] .. input[end − 1].</summary>

@@ -24,6 +24,33 @@ public class SpectrumUtilTests
     }
 
     [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 7)]
+    [InlineData(2, 3)]
+    [InlineData(2, 2048)]
+    [InlineData(2, 2053)]
+    [InlineData(3, 2048)]
+    public void MonoIsEachFramesChannelMeanTimesOnePointFourBitForBit(int channels, int frames)
+    {
+        var random = new Random(channels * 10_000 + frames);
+        var samples = new float[channels * frames];
+        for (var i = 0; i < samples.Length; i++) samples[i] = (float)(random.NextDouble() * 2 - 1);
+        // Silent stereo frames of −0 mix to +0, as a sum that starts from 0 gives; a mono −0 is copied as it is.
+        for (var i = 0; i + channels <= samples.Length; i += 13 * channels) samples.AsSpan(i, channels).Fill(-0f);
+        var mono = new float[frames];
+
+        SpectrumUtil.GetMono(samples, mono, channels);
+
+        for (var f = 0; f < frames; f++)
+        {
+            var sum = 0f;
+            for (var c = 0; c < channels; c++) sum += samples[f * channels + c];
+            var expected = channels == 1 ? samples[f] * 1.4f : sum / channels * 1.4f;
+            Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(mono[f]), $"frame {f}: {mono[f]:R}, expected {expected:R}");
+        }
+    }
+
+    [Theory]
     [InlineData(5, 2, 0, "Sample length is not a multiple of mono length.")]
     [InlineData(8, 2, 2, "Mono length does not match samples length for 2 channels")]
     [InlineData(4, 2, 1, "Mono length does not match samples length for 1 channels")]
@@ -41,6 +68,29 @@ public class SpectrumUtilTests
         var magnitudes = new float[4];
         SpectrumUtil.GetSpectrumMagnitude(packed, magnitudes);
         Assert.Equal([5f, 1f, -2f, -3f], magnitudes);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(1024)]
+    public void MagnitudesAreTheRootOfReSquaredPlusImSquaredBitForBit(int length)
+    {
+        var random = new Random(length);
+        var packed = new float[2 * length];
+        for (var i = 0; i < packed.Length; i++) packed[i] = (float)(random.NextDouble() * 200 - 100);
+        var magnitudes = new float[length];
+
+        SpectrumUtil.GetSpectrumMagnitude(packed, magnitudes);
+
+        for (var i = 0; i < length - 2; i++)
+        {
+            var expected = MathF.Sqrt(packed[2 * i + 2] * packed[2 * i + 2] + packed[2 * i + 3] * packed[2 * i + 3]);
+            Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(magnitudes[i]), $"entry {i}");
+        }
+        Assert.Equal(packed[0], magnitudes[length - 2]);
+        Assert.Equal(packed[1], magnitudes[length - 1]);
     }
 
     [Fact]

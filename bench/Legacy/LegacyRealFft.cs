@@ -1,13 +1,17 @@
-namespace TempoTrail.Game.Music.Player;
+namespace TempoTrail.Bench.Legacy;
 
 /// <summary>
+/// The analysis's real FFT as it was before the engine's transform replaced it, kept only so the benchmarks can time
+/// both in one run. Not used by the game.
+/// </summary>
+/// <remarks>
 /// Forward FFT of real samples over a power-of-two count, in place and allocation-free once built.
 /// Output packing: [0] the DC term, [1] the Nyquist term (both real), then [2k], [2k + 1] the real and imaginary
 /// parts of bin k for k = 1 .. N/2 − 1; the whole transform is scaled by 1/√N.
-/// </summary>
-public sealed class RealFft
+/// </remarks>
+public sealed class LegacyRealFft
 {
-    private static readonly RealFft?[] bySize = new RealFft?[31];
+    private static readonly LegacyRealFft?[] bySize = new LegacyRealFft?[31];
 
     private readonly int half;
     private readonly int[] swapWith;
@@ -17,7 +21,7 @@ public sealed class RealFft
     private readonly float[] splitSin;
     private readonly float scale;
 
-    public RealFft(int size)
+    public LegacyRealFft(int size)
     {
         if (size < 2 || (size & (size - 1)) != 0)
             throw new ArgumentException("FFT size must be a power of two of at least 2.");
@@ -59,14 +63,14 @@ public sealed class RealFft
     public int Size { get; }
 
     /// <summary>A shared transform of the given size, built on first use; safe to share since it keeps no per-call state.</summary>
-    public static RealFft ForSize(int size)
+    public static LegacyRealFft ForSize(int size)
     {
         if (size < 2 || (size & (size - 1)) != 0)
             throw new ArgumentException("FFT size must be a power of two of at least 2.");
         var slot = System.Numerics.BitOperations.Log2((uint)size);
         var fft = Volatile.Read(ref bySize[slot]);
         if (fft != null) return fft;
-        Interlocked.CompareExchange(ref bySize[slot], new RealFft(size), null);
+        Interlocked.CompareExchange(ref bySize[slot], new LegacyRealFft(size), null);
         return bySize[slot]!;
     }
 
