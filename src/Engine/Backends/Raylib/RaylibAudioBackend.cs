@@ -44,7 +44,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            Rl.InitAudioDevice();
+            // Without a device both raylib and ALSA say so at length; the game says it once, in its own words.
+            using (AlsaErrorOutput.Quiet()) RaylibLog.ErrorsOnly(Rl.InitAudioDevice);
             if (!Rl.IsAudioDeviceReady())
             {
                 reason = "no sound device could be opened";
