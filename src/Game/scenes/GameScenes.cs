@@ -11,11 +11,15 @@ public static class GameScenes
     /// <summary>The host bridge's scripted check (run with --scene HostCheck).</summary>
     public const string HostCheck = "HostCheck";
 
+    /// <summary>The menu music and its settings (run with --scene MusicCheck).</summary>
+    public const string MusicCheck = "MusicCheck";
+
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
         SceneManager.Register(Splash, BuildSplash);
         SceneManager.Register(HostCheck, BuildHostCheck);
+        SceneManager.Register(MusicCheck, Scenes.MusicCheck.BuildScene);
     }
 
     private static void BuildSplash() => new GameObject("Splash").AddComponent<SplashScreen>();
