@@ -13,23 +13,13 @@ public class MusicCheckWindowTests
     private const int SwitchX = 420, SwitchY = 309; // the music switch's track, left of its knob
     private const int SliderY = 435, FillX = 80, HandleX = 131, TrackX = 300; // 75 ms of 500: the handle at 15 %
 
-    private static string Shots
-    {
-        get
-        {
-            var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-            Directory.CreateDirectory(folder);
-            return folder;
-        }
-    }
-
     [DisplayFact]
     public void TheMenuMusicFadesInIsSwitchedOffAndOnAndStopsBesideItsSettings()
     {
         var data = Directory.CreateTempSubdirectory("tempotrail-music-");
         try
         {
-            var shot = Path.Combine(Shots, "music-settings.png");
+            var shot = Path.Combine(AppProcess.Screenshots, "music-settings.png");
             var result = AppProcess.Run(["--scene", GameScenes.MusicCheck, "--frames", "600", "--fixed-step", "--screenshot", shot, "--data", data.FullName]);
             Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + result.StandardError);
 
