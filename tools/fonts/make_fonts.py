@@ -36,10 +36,11 @@ CJK = {
 }
 
 # Blocks of the Latin face: Basic Latin and Latin-1, Latin Extended-A and -B, combining marks, Cyrillic,
-# Latin Extended Additional (Vietnamese), general punctuation, currency signs, arrows, the replacement character.
+# Latin Extended Additional (Vietnamese), general punctuation, currency signs, arrows, the two star signs (result
+# lines count stars with them), the replacement character.
 LATIN_RANGES = [
     (0x0020, 0x007E), (0x00A0, 0x024F), (0x0300, 0x036F), (0x0400, 0x04FF), (0x1E00, 0x1EFF),
-    (0x2000, 0x206F), (0x20A0, 0x20BF), (0x2100, 0x2122), (0x2190, 0x2193), (0xFFFD, 0xFFFD),
+    (0x2000, 0x206F), (0x20A0, 0x20BF), (0x2100, 0x2122), (0x2190, 0x2193), (0x2605, 0x2606), (0xFFFD, 0xFFFD),
 ]
 
 

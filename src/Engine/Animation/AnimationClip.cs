@@ -1,7 +1,9 @@
+using TempoTrail.Engine.Assets;
+
 namespace TempoTrail.Engine.Animation;
 
 /// <summary>A named clip of the animator stand-in: a length, whether it loops, and its timed events.</summary>
-public sealed class AnimationClip
+public sealed class AnimationClip : IAsset
 {
     public AnimationClip(string name, float length, bool loop = false, params AnimationEvent[] events)
     {

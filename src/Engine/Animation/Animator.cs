@@ -35,7 +35,7 @@ public sealed class Animator : Component
 
     public override void Awake() => Build();
 
-    public override void OnEnable() => Rendering.RenderRegistry.Join(Rendering.RenderRegistry.Of(gameObject.world).animators, this);
+    public override void OnEnable() => Rendering.RenderRegistry.Join(Rendering.RenderRegistry.Of(gameObject.world).Stepped().animators, this);
 
     public override void OnDisable() => Rendering.RenderRegistry.Of(gameObject.world).animators.Remove(this);
 

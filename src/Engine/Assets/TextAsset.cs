@@ -3,7 +3,7 @@ using System.Text;
 namespace TempoTrail.Engine.Assets;
 
 /// <summary>A built-in data file read whole: its bytes, and the same bytes as UTF-8 text.</summary>
-public sealed class TextAsset
+public sealed class TextAsset : IAsset
 {
     private readonly byte[] content;
     private string? decoded;

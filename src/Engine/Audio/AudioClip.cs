@@ -1,3 +1,5 @@
+using TempoTrail.Engine.Assets;
+
 namespace TempoTrail.Engine.Audio;
 
 /// <summary>A decoded piece of audio: interleaved float samples with their channel count, rate and name.</summary>
@@ -5,7 +7,7 @@ namespace TempoTrail.Engine.Audio;
 /// A clip is immutable once made, so several sources (and the device backend) may share its samples
 /// without copying. Samples are in -1..1, interleaved by channel (L R L R ... for stereo).
 /// </remarks>
-public sealed class AudioClip
+public sealed class AudioClip : IAsset
 {
     private readonly float[] data;
 

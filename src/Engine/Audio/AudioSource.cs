@@ -1,3 +1,5 @@
+using TempoTrail.Engine.SceneGraph;
+
 namespace TempoTrail.Engine.Audio;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace TempoTrail.Engine.Audio;
 /// that is smooth, never runs backwards and stays with the device. Made by <see cref="AudioSystem.CreateSource"/>;
 /// without a sound device the same source runs on its silent clock, so every timing rule still holds.
 /// </summary>
+[NotCopied]
 public sealed class AudioSource : IDisposable
 {
     private enum State { Stopped, Playing, Paused }

@@ -1,8 +1,10 @@
 using System.Numerics;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Audio;
 
 /// <summary>Short sounds loaded once and played by name; silent when there is no sound device.</summary>
+[NotCopied]
 public sealed class SoundCache
 {
     private readonly AudioWorld world;

@@ -23,7 +23,6 @@ public sealed class EngineLoop
     private readonly IFrameSystem[]?[] running;
 
     // Reused every frame so a warmed-up frame allocates nothing.
-    private readonly List<Component> snapshot = new();
     private readonly List<(long Key, IDrawable Drawable)> drawList = new();
     private readonly Comparison<(long Key, IDrawable Drawable)> byDrawKey = static (a, b) => a.Key.CompareTo(b.Key);
 
@@ -69,7 +68,7 @@ public sealed class EngineLoop
             RunSystems(FrameStage.Dispatch);
 
             StartPending();
-            ForEachStarted(static c => c.Update(), "Update");
+            ForEachStarted(world.frameComponents.update, static c => c.Update(), "Update");
             RunSystems(FrameStage.Update);
 
             world.routines.StepFrame();
@@ -77,7 +76,7 @@ public sealed class EngineLoop
 
             RunSystems(FrameStage.Tweens);
 
-            ForEachStarted(static c => c.LateUpdate(), "LateUpdate");
+            ForEachStarted(world.frameComponents.lateUpdate, static c => c.LateUpdate(), "LateUpdate");
             RunSystems(FrameStage.LateUpdate);
 
             RunFixedSteps();
@@ -110,7 +109,7 @@ public sealed class EngineLoop
             time.inFixedTimeStep = true;
             try
             {
-                ForEachStarted(static c => c.FixedUpdate(), "FixedUpdate");
+                ForEachStarted(world.frameComponents.fixedUpdate, static c => c.FixedUpdate(), "FixedUpdate");
                 RunSystems(FrameStage.Fixed);
             }
             finally
@@ -128,12 +127,11 @@ public sealed class EngineLoop
         try
         {
             drawList.Clear();
-            var all = world.components;
-            for (var i = 0; i < all.Count; i++)
+            var live = world.frameComponents.drawables.ForPass(out var count);
+            for (var i = 0; i < count; i++)
             {
-                var c = all[i];
-                if (c is IDrawable d && c.isActiveAndEnabled && !c.isDestroyed)
-                    drawList.Add((((long)d.drawOrder << 32) | (uint)i, d));
+                var c = live[i];
+                if (c.IsLive) drawList.Add((((long)((IDrawable)c).drawOrder << 32) | (uint)i, (IDrawable)c));
             }
             drawList.Sort(byDrawKey);
             foreach (var (_, d) in drawList)
@@ -150,35 +148,39 @@ public sealed class EngineLoop
         }
     }
 
+    // A component that a Start enables (a panel shown by its manager's Start) starts in the same pass, so it runs
+    // its first Update this frame with the rest.
     private void StartPending()
     {
-        Snapshot();
-        foreach (var c in snapshot)
+        var frame = world.frameComponents;
+        while (frame.HasStartPending)
         {
-            if (c.started || !c.isActiveAndEnabled || c.isDestroyed || !c.awoken) continue;
-            c.started = true;
-            try { c.Start(); }
-            catch (Exception ex) { EngineConsole.Error("[" + c.GetType().Name + ".Start] " + ex); }
+            var pending = frame.TakeStartPending();
+            foreach (var c in pending)
+            {
+                c.startQueued = false;
+                // One that left before its first frame is queued again when it comes back.
+                if (c.started || !c.IsLive) continue;
+                c.started = true;
+                try { c.Start(); }
+                catch (Exception ex) { EngineConsole.Error("[" + c.GetType().Name + ".Start] " + ex); }
+            }
+            pending.Clear();
         }
-        snapshot.Clear();
     }
 
-    private void ForEachStarted(Action<Component> call, string hook)
+    // Walks only the live components that override the hook; one that goes live during the walk waits for its
+    // Start on the next frame, one that leaves during it is skipped.
+    private static void ForEachStarted(LiveComponentList list, Action<Component> call, string hook)
     {
-        Snapshot();
-        foreach (var c in snapshot)
+        var live = list.ForPass(out var count);
+        for (var i = 0; i < count; i++)
         {
-            if (!c.started || !c.isActiveAndEnabled || c.isDestroyed) continue;
+            var c = live[i];
+            if (!c.started || !c.IsLive) continue;
             try { call(c); }
             catch (Exception ex) { EngineConsole.Error("[" + c.GetType().Name + "." + hook + "] " + ex); }
         }
-        snapshot.Clear();
-    }
-
-    private void Snapshot()
-    {
-        snapshot.Clear();
-        snapshot.AddRange(world.components);
     }
 
     private void RunSystems(FrameStage stage)

@@ -1,6 +1,9 @@
+using TempoTrail.Engine.SceneGraph;
+
 namespace TempoTrail.Engine.Core;
 
 /// <summary>One seedable stream of random draws. Not thread-safe: a worker thread gets a stream of its own.</summary>
+[NotCopied]
 public sealed class RandomStream
 {
     private Random random;

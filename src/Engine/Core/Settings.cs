@@ -1,5 +1,6 @@
 using System.Text.Json;
 using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Core;
 
@@ -7,6 +8,7 @@ namespace TempoTrail.Engine.Core;
 /// Configuration that is not code: shipped defaults, overridden by <c>settings.json</c> in the data folder, then by
 /// environment variables (<c>TEMPOTRAIL_</c> + the key in upper snake case), then by <c>--set key=value</c> flags.
 /// </summary>
+[NotCopied]
 public sealed class Settings
 {
     public const string FileName = "settings.json";

@@ -18,6 +18,7 @@ public sealed class World : IDisposable
 
     internal readonly List<GameObject> roots = new();
     internal readonly List<Component> components = new();
+    internal readonly FrameComponents frameComponents = new();
     internal readonly List<GameObject> pendingDestroy = new();
     internal readonly List<Component> pendingComponentDestroy = new();
     internal readonly TimeState time = new();

@@ -1,5 +1,6 @@
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Host;
 
@@ -13,6 +14,7 @@ namespace TempoTrail.Engine.Host;
 /// One host per world (<see cref="currentActivity"/>), so every test has its own. Times are the world's unscaled
 /// frame time: an advert goes on counting down while the game's time scale is 0.
 /// </remarks>
+[NotCopied]
 public sealed class HostActivity
 {
     /// <summary>The name of the scene object the host sends its messages to, unless changed.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
+using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.Preferences;
 
@@ -9,6 +10,7 @@ namespace TempoTrail.Engine.Preferences;
 /// Integer, float and text values under text keys, kept in memory and written as one JSON file on <see cref="Save"/>.
 /// Each key holds one type: setting another type replaces the value, and a read of the wrong type gets the default.
 /// </summary>
+[NotCopied]
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";

@@ -45,7 +45,7 @@ public sealed class ParticleSystem : Component
         if (playOnAwake) Play();
     }
 
-    public override void OnEnable() => RenderRegistry.Join(RenderRegistry.Of(gameObject.world).particles, this);
+    public override void OnEnable() => RenderRegistry.Join(RenderRegistry.Of(gameObject.world).Stepped().particles, this);
 
     public override void OnDisable() => RenderRegistry.Of(gameObject.world).particles.Remove(this);
 

@@ -7,8 +7,8 @@ namespace TempoTrail.Engine.Rendering;
 /// <summary>
 /// The enabled renderers, effects, animators and colliders of one world, in the order they were enabled. Components
 /// join when enabled on an active object and leave when disabled, deactivated or destroyed, so each frame's passes
-/// walk only what is live instead of the whole scene. Made on first use, it also plugs the per-frame steps of
-/// animators, particles and trails into the world's frame loop.
+/// walk only what is live instead of the whole scene. Made on first use; the per-frame steps of animators, particles
+/// and trails join the world's frame loop with the first of them.
 /// </summary>
 internal sealed class RenderRegistry
 {
@@ -22,12 +22,24 @@ internal sealed class RenderRegistry
     public readonly List<BoxCollider2D> colliders = new();
     public readonly WorldRenderList drawList = new();
 
-    private RenderRegistry(World world)
+    private readonly World world;
+    private bool stepping;
+
+    private RenderRegistry(World world) => this.world = world;
+
+    /// <summary>
+    /// This registry, with the per-frame steps of animators, particles and trails plugged into the frame loop (the
+    /// first of them to be enabled plugs them, so a world of sprites alone has no steps to run).
+    /// </summary>
+    public RenderRegistry Stepped()
     {
+        if (stepping) return this;
+        stepping = true;
         // Animators after Update (a trigger set in Update plays this frame); particles and trails after LateUpdate
         // (they follow what Update, the tweens and the cameras moved).
         world.Loop.Add(FrameStage.Update, new StepAnimators(this));
         world.Loop.Add(FrameStage.LateUpdate, new StepEffects(this));
+        return this;
     }
 
     // A weak table rather than World.Service: its factory takes the world as an argument, so a lookup on the
@@ -45,8 +57,9 @@ internal sealed class RenderRegistry
     {
         public void Run(FrameStage stage)
         {
-            var dt = FrameTime.deltaTime;
             var list = registry.animators;
+            if (list.Count == 0) return; // reading the frame time finds the world: skip it when nothing animates
+            var dt = FrameTime.deltaTime;
             for (var i = 0; i < list.Count; i++) list[i].Step(dt);
         }
     }
@@ -55,9 +68,10 @@ internal sealed class RenderRegistry
     {
         public void Run(FrameStage stage)
         {
+            var particles = registry.particles;
+            if (particles.Count == 0 && registry.trails.Count == 0) return;
             var dt = FrameTime.deltaTime;
             var now = FrameTime.timeAsDouble;
-            var particles = registry.particles;
             for (var i = 0; i < particles.Count; i++) particles[i].Step(dt);
             var trails = registry.trails;
             for (var i = 0; i < trails.Count; i++) trails[i].Step(now);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TempoTrail.Engine.Assets;
 
 namespace TempoTrail.Engine.Rendering;
 
@@ -7,7 +8,7 @@ namespace TempoTrail.Engine.Rendering;
 /// (0..1 from the region's bottom-left, the point that sits on the owner's position) and how many pixels make one
 /// world unit.
 /// </summary>
-public sealed class Sprite
+public sealed class Sprite : IAsset
 {
     public Sprite(Texture texture, string? name = null, PixelRect? region = null, Vector2? pivot = null, float pixelsPerUnit = 100f)
     {

@@ -1,10 +1,12 @@
+using TempoTrail.Engine.Assets;
+
 namespace TempoTrail.Engine.Rendering;
 
 /// <summary>
 /// An image drawn by sprites. Headless, only its size and name are known (read from the PNG header); the window
 /// backend uploads the pixels the first time it draws the texture and keeps its handle in <see cref="Native"/>.
 /// </summary>
-public sealed class Texture
+public sealed class Texture : IAsset
 {
     public Texture(string name, int width, int height, string? path = null)
     {

@@ -39,7 +39,7 @@ public sealed class TrailRenderer : Component
     /// <summary>Removes every point laid: the trail starts afresh from where its object stands.</summary>
     public void Clear() => path.Clear();
 
-    public override void OnEnable() => RenderRegistry.Join(RenderRegistry.Of(gameObject.world).trails, this);
+    public override void OnEnable() => RenderRegistry.Join(RenderRegistry.Of(gameObject.world).Stepped().trails, this);
 
     public override void OnDisable() => RenderRegistry.Of(gameObject.world).trails.Remove(this);
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using TempoTrail.Engine.Core;
 
 namespace TempoTrail.Engine.SceneGraph;
 
@@ -15,6 +16,11 @@ public abstract class Component
     internal bool started;
     internal bool onEnableCalled;
     internal bool destroyRequested;
+    internal bool startQueued;
+    internal readonly FrameHooks frameHooks;
+    internal FrameHooks listedIn;
+
+    protected Component() => frameHooks = FrameHooksOf.Type(GetType());
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject gameObject { get; internal set; } = null!;
@@ -40,6 +46,9 @@ public abstract class Component
     }
 
     public bool isActiveAndEnabled => enabledSelf && gameObject is { activeInHierarchy: true } && awoken;
+
+    /// <summary>Enabled on an active object and told so (OnEnable called), and not destroyed: the frame runs its hooks.</summary>
+    internal bool IsLive => onEnableCalled && !isDestroyed;
 
     /// <summary>True once the component (or its object) has been destroyed at the end of a frame.</summary>
     public bool isDestroyed { get; internal set; }

@@ -8,6 +8,8 @@ public sealed partial class GameObject
 {
     internal static void RunPendingDestroys(World world)
     {
+        // Most frames destroy nothing: leave the component list alone then, however many hidden objects it holds.
+        if (world.pendingDestroy.Count == 0 && world.pendingComponentDestroy.Count == 0) return;
         // Destroys requested from OnDestroy run in the same pass.
         while (world.pendingDestroy.Count > 0 || world.pendingComponentDestroy.Count > 0)
         {
@@ -49,23 +51,30 @@ public sealed partial class GameObject
     internal void RefreshEnabled(Component c)
     {
         if (!c.awoken || c.isDestroyed || c is Transform) return;
-        if (c.enabled && activeInHierarchy && !c.onEnableCalled)
-        {
-            c.onEnableCalled = true;
-            Call(c, static x => x.OnEnable(), "OnEnable");
-        }
-        else if (!c.enabled && c.onEnableCalled)
-        {
-            c.onEnableCalled = false;
-            Call(c, static x => x.OnDisable(), "OnDisable");
-        }
+        if (c.enabled && activeInHierarchy && !c.onEnableCalled) TellEnabled(c);
+        else if (!c.enabled && c.onEnableCalled) TellDisabled(c);
+    }
+
+    // The frame's lists follow these two, so a component is walked by the frame exactly while it is live.
+    private static void TellEnabled(Component c)
+    {
+        c.onEnableCalled = true;
+        c.gameObject.world.frameComponents.Join(c);
+        Call(c, static x => x.OnEnable(), "OnEnable");
+    }
+
+    private static void TellDisabled(Component c)
+    {
+        c.onEnableCalled = false;
+        c.gameObject.world.frameComponents.Leave(c);
+        Call(c, static x => x.OnDisable(), "OnDisable");
     }
 
     /// <summary>Brings the cached hierarchy flag up to date and sends Awake/OnEnable or OnDisable down the tree.</summary>
     internal void ApplyHierarchyState()
     {
         var parentActive = transform.parentTransform?.gameObject.activeInHierarchyValue ?? true;
-        var now = attached && !destroying && !isDestroyed && activeSelfValue && parentActive;
+        var now = attached && !heldForScene && !destroying && !isDestroyed && activeSelfValue && parentActive;
         if (now == activeInHierarchyValue) return;
         activeInHierarchyValue = now;
         var own = componentList.ToArray();
@@ -87,11 +96,7 @@ public sealed partial class GameObject
             foreach (var c in own)
             {
                 if (c is Transform) continue;
-                if (c.onEnableCalled)
-                {
-                    c.onEnableCalled = false;
-                    Call(c, static x => x.OnDisable(), "OnDisable");
-                }
+                if (c.onEnableCalled) TellDisabled(c);
                 world.routines.StopAll(c);
             }
         }
@@ -117,6 +122,7 @@ public sealed partial class GameObject
             sceneHandle = world.scenes.SceneForNewObjects;
             world.roots.Add(this);
         }
+        HoldWhileSceneBuilds();
         Register(this);
         ApplyHierarchyState();
 
@@ -132,6 +138,29 @@ public sealed partial class GameObject
     }
 
     internal void SetActiveSilently(bool value) => activeSelfValue = value;
+
+    /// <summary>
+    /// Objects made while a scene builder runs stay asleep (no Awake, no OnEnable, not active in the hierarchy)
+    /// until the scene wakes, so a builder can set every value, and link objects made later, before any component
+    /// reads them.
+    /// </summary>
+    private void HoldWhileSceneBuilds()
+    {
+        if (world.scenes.building is not { } scene) return;
+        heldForScene = true;
+        scene.held.Add(this);
+    }
+
+    /// <summary>Wakes the objects a scene builder made, in the order they were made (each one's tree depth first).</summary>
+    internal static void WakeHeld(List<GameObject> held)
+    {
+        foreach (var o in held) o.heldForScene = false;
+        foreach (var o in held)
+        {
+            if (!o.isDestroyed) o.ApplyHierarchyState();
+        }
+        held.Clear();
+    }
 
     internal Component AttachSilently(Component c)
     {
@@ -172,11 +201,7 @@ public sealed partial class GameObject
     private static void DestroyComponentNow(Component c)
     {
         if (c.isDestroyed) return;
-        if (c.onEnableCalled)
-        {
-            c.onEnableCalled = false;
-            Call(c, static x => x.OnDisable(), "OnDisable");
-        }
+        if (c.onEnableCalled) TellDisabled(c);
         if (c.awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
         c.gameObject.world.routines.StopAll(c);
         c.isDestroyed = true;

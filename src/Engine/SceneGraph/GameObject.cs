@@ -12,11 +12,15 @@ public sealed partial class GameObject
     private bool activeSelfValue = true;
     private bool activeInHierarchyValue;
     internal bool attached;
+    internal bool heldForScene;
     internal bool destroyRequested;
     private bool destroying;
     internal SceneHandle sceneHandle = null!;
 
-    /// <summary>A new active object at the top of the current world's active scene.</summary>
+    /// <summary>
+    /// A new active object at the top of the current world's active scene; made by a scene builder, it belongs to
+    /// the scene being built and sleeps (no Awake or OnEnable for its components) until that scene wakes.
+    /// </summary>
     public GameObject(string name = "GameObject") : this(name, World.Current, attach: true) { }
 
     internal GameObject(string name, World world, bool attach)
@@ -29,6 +33,7 @@ public sealed partial class GameObject
         sceneHandle = world.scenes.SceneForNewObjects;
         world.roots.Add(this);
         attached = true;
+        HoldWhileSceneBuilds();
         ApplyHierarchyState();
     }
 
@@ -155,9 +160,11 @@ public sealed partial class GameObject
     }
 
     /// <summary>
-    /// A deep copy of <paramref name="template"/> and everything below it, with every component and its field values;
-    /// references to objects inside the template point to their copies. Local position, rotation and scale are kept
-    /// relative to <paramref name="parent"/>.
+    /// A copy of <paramref name="template"/> and everything below it, with every component and its field values
+    /// under the copy rules of <see cref="ObjectCloner"/>: the copy owns its own records and collections, shares
+    /// assets and the scene objects outside the template, and its listeners point into the copy where the
+    /// template's pointed into the template. Local position, rotation and scale are kept relative to
+    /// <paramref name="parent"/>. A copy of an inactive template sleeps (no Awake) until it is activated.
     /// </summary>
     public static GameObject Instantiate(GameObject template, Transform? parent = null)
         => ObjectCloner.Clone(template, parent);
@@ -174,9 +181,8 @@ public sealed partial class GameObject
     /// <summary>Copies the component's object and returns the copy's matching component.</summary>
     public static T Instantiate<T>(T template, Transform? parent = null) where T : Component
     {
-        var index = template.gameObject.componentList.IndexOf(template);
-        var clone = ObjectCloner.Clone(template.gameObject, parent);
-        return (T)clone.componentList[index];
+        ObjectCloner.Clone(template.gameObject, parent, out var copy);
+        return (T)copy.CopyOf(template)!;
     }
 
     /// <summary>Destroys the object and everything below it at the end of the frame (OnDisable, then OnDestroy).</summary>

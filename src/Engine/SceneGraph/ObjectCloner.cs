@@ -1,165 +1,81 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
+using TempoTrail.Engine.Core;
 
 namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>
-/// Deep copies of scene objects. Field rules: values and strings are copied; references to objects and components
-/// inside the template point to their copies; arrays, lists and [Serializable] plain records are copied element by
-/// element; other references (textures, clips, services) are shared; delegates and [NonSerialized] fields keep the
-/// new component's own initial value, so a copy never calls back into the template's listeners.
+/// Deep copies of scene objects (<see cref="GameObject.Instantiate(GameObject, Transform?)"/>). The copy owns a
+/// copy of everything its components hold, except what it deliberately shares. Field by field:
+/// <list type="bullet">
+/// <item>values and strings are copied as they are;</item>
+/// <item>scene objects and components inside the copied tree become their copies; those outside it are shared
+/// (templates included);</item>
+/// <item>assets (<see cref="Assets.IAsset"/>: sprites, textures, clips, fonts, texts) are shared;</item>
+/// <item>arrays, the runtime's collections (List, Dictionary, HashSet, Queue, Stack, the sorted ones, LinkedList)
+/// and every other class of the game or the engine, serialisable or not (the step record <c>PlayerState</c>, a
+/// control's listener list), are copied field by field under these same rules; an object held in two places is
+/// copied once, so the copy keeps the template's sharing and its cycles;</item>
+/// <item>delegates (listeners on controls, callbacks, events) are copied: one whose target is in the copied tree
+/// (or a lambda that captured something in it) points at the copy, any other keeps its original target;</item>
+/// <item>[NonSerialized] fields, classes marked <see cref="NotCopiedAttribute"/> (routine handles, tweens, sound
+/// sources, services) and the runtime's other objects (threads, locks, streams) are neither copied nor shared:
+/// the field keeps the value the copy's own constructor gave it.</item>
+/// </list>
+/// The copy's components are made by their constructors and filled by a per-type plan built once (compiled field
+/// copies, no reflection per copy), so a pool can make a hundred road tiles within a frame.
 /// </summary>
-// The [Serializable] and [NonSerialized] marks are read only as the copy rules above, never to serialise anything.
-#pragma warning disable SYSLIB0050
 internal static class ObjectCloner
 {
-    // Nested plain records deeper than this are shared, not copied: guards against cycles in data graphs.
-    private const int MaxRecordDepth = 10;
+    public static GameObject Clone(GameObject template, Transform? parent) => Clone(template, parent, out _);
 
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldsByType = new();
-    private static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
-    public static GameObject Clone(GameObject template, Transform? parent)
+    public static GameObject Clone(GameObject template, Transform? parent, out ObjectCopy copy)
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.isDestroyed) throw new InvalidOperationException("cannot copy the destroyed object " + template.name);
         var world = parent?.gameObject.world ?? template.world;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
-        var clone = CloneShell(template, world, map, pairs);
+        copy = new ObjectCopy();
+        var pairs = new List<(Component From, Component To, CopyPlan Plan)>();
+        var clone = CloneShell(template, world, copy, pairs);
         clone.name = template.name + "(Clone)";
-        foreach (var (from, to) in pairs) CopyFields(from, to, map);
+        // Every object and component of the tree exists before any field is copied, so references into the tree
+        // (and listeners that target it) find their copies whichever order the fields come in.
+        foreach (var (from, to, plan) in pairs) plan.CopyFields!(from, to, copy);
         clone.AttachClonedTree(parent, template.transform.parent);
         return clone;
     }
 
-    private static GameObject CloneShell(GameObject source, Core.World world, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    private static GameObject CloneShell(GameObject source, World world, ObjectCopy copy, List<(Component, Component, CopyPlan)> pairs)
     {
-        var copy = new GameObject(source.name, world, attach: false) { tag = source.tag, layer = source.layer };
-        copy.SetActiveSilently(source.activeSelf);
-        map[source] = copy;
+        var made = new GameObject(source.name, world, attach: false) { tag = source.tag, layer = source.layer };
+        made.SetActiveSilently(source.activeSelf);
+        copy.Remember(source, made);
         foreach (var c in source.componentList)
         {
             if (c.isDestroyed) continue;
-            Component made;
+            var plan = CopyPlan.For(c.GetType());
+            Component to;
             if (c is Transform t)
             {
-                made = t.GetType() == typeof(Transform) ? copy.transform : copy.AttachSilently((Component)Activator.CreateInstance(t.GetType(), nonPublic: true)!);
-                var mt = (Transform)made;
+                to = t.GetType() == typeof(Transform) ? made.transform : made.AttachSilently((Component)plan.Create!());
+                var mt = (Transform)to;
                 mt.localPosition = t.localPosition;
                 mt.localEulerZ = t.localEulerZ;
                 mt.localScale = t.localScale;
             }
             else
             {
-                made = copy.AttachSilently((Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!);
-                made.enabled = c.enabled;
+                to = made.AttachSilently((Component)plan.Create!());
+                to.enabled = c.enabled;
             }
-            map[c] = made;
-            pairs.Add((c, made));
+            copy.Remember(c, to);
+            pairs.Add((c, to, plan));
         }
         foreach (var child in source.transform.children)
         {
             if (child.gameObject.isDestroyed) continue;
-            var childCopy = CloneShell(child.gameObject, world, map, pairs);
-            childCopy.transform.parentTransform = copy.transform;
-            copy.transform.children.Add(childCopy.transform);
+            var childCopy = CloneShell(child.gameObject, world, copy, pairs);
+            childCopy.transform.parentTransform = made.transform;
+            made.transform.children.Add(childCopy.transform);
         }
-        return copy;
-    }
-
-    private static void CopyFields(object from, object to, Dictionary<object, object> map)
-    {
-        foreach (var f in FieldsOf(from.GetType()))
-        {
-            f.SetValue(to, CopyValue(f.GetValue(from), map, 0));
-        }
-    }
-
-    private static object? CopyValue(object? value, Dictionary<object, object> map, int depth)
-    {
-        switch (value)
-        {
-            case null:
-                return null;
-            case string:
-                return value;
-            case GameObject or Component:
-                return map.TryGetValue(value, out var mapped) ? mapped : value;
-        }
-        var type = value.GetType();
-        if (type.IsValueType) return value;
-        if (value is Array array)
-        {
-            var copy = Array.CreateInstance(type.GetElementType()!, LengthsOf(array));
-            if (array.Rank == 1)
-            {
-                for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map, depth), i);
-            }
-            else
-            {
-                Array.Copy(array, copy, array.Length);
-            }
-            return copy;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var source = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
-            foreach (var item in source) copy.Add(CopyValue(item, map, depth));
-            return copy;
-        }
-        if ((type.Attributes & TypeAttributes.Serializable) != 0 && depth < MaxRecordDepth && value is not Delegate && !IsPlatformType(type))
-        {
-            var copy = memberwiseClone.Invoke(value, null)!;
-            foreach (var f in AllInstanceFields(type))
-            {
-                if (f.IsNotSerialized) continue;
-                f.SetValue(copy, CopyValue(f.GetValue(value), map, depth + 1));
-            }
-            return copy;
-        }
-        return value;
-    }
-
-    // The runtime marks many of its own classes (object itself, collections, Random) serialisable; only the game's
-    // and the engine's records are copied, platform objects are shared.
-    private static bool IsPlatformType(Type type)
-    {
-        var assembly = type.Assembly.GetName().Name ?? "";
-        return type.Assembly == typeof(object).Assembly || assembly.StartsWith("System", StringComparison.Ordinal) || assembly.StartsWith("Microsoft", StringComparison.Ordinal);
-    }
-
-    private static int[] LengthsOf(Array array)
-    {
-        var lengths = new int[array.Rank];
-        for (var d = 0; d < lengths.Length; d++) lengths[d] = array.GetLength(d);
-        return lengths;
-    }
-
-    /// <summary>The copied fields of a component type: its own and its bases', down to (not including) the engine's Component.</summary>
-    private static FieldInfo[] FieldsOf(Type type) => fieldsByType.GetOrAdd(type, static t =>
-    {
-        var found = new List<FieldInfo>();
-        for (var k = t; k != null && k != typeof(Component) && k != typeof(Transform); k = k.BaseType)
-        {
-            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsNotSerialized || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                found.Add(f);
-            }
-        }
-        return found.ToArray();
-    });
-
-    private static IEnumerable<FieldInfo> AllInstanceFields(Type type)
-    {
-        for (var k = type; k != null && k != typeof(object); k = k.BaseType)
-        {
-            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                yield return f;
-        }
+        return made;
     }
 }
-#pragma warning restore SYSLIB0050

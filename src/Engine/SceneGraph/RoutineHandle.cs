@@ -3,6 +3,7 @@ using System.Collections;
 namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>A running routine: stop it through its component, or yield it from another routine to wait for its end.</summary>
+[NotCopied]
 public sealed class RoutineHandle
 {
     internal readonly Stack<IEnumerator> stack = new();

@@ -1,21 +1,26 @@
 namespace TempoTrail.Engine.SceneGraph;
 
 /// <summary>
-/// A scene load in progress. Progress reaches 0.9 one frame after the request (the scene is ready) and 1 when the
-/// scene has been built, which happens at the end of a frame once <see cref="allowSceneActivation"/> is true.
+/// A scene load in progress. At the end of each frame after the request the scene's builder runs one step
+/// (a builder that reports no steps runs whole in the first): progress moves from 0 to 0.9 as the builder reports,
+/// and stays at 0.9 once the scene is built and waits for activation. The scene's objects sleep meanwhile, and
+/// the scenes already loaded, the loading scene among them, live on. Activation happens at the end of a later
+/// frame once <see cref="allowSceneActivation"/> is true: the replaced scenes unload (a single load), the new
+/// scene's objects wake, and progress is 1 with <see cref="AsyncOperation.isDone"/> true.
 /// </summary>
-public sealed class SceneLoadOperation
+public sealed class SceneLoadOperation : AsyncOperation
 {
-    internal SceneLoadOperation(string sceneName, int buildIndex, LoadSceneMode mode, int requestFrame)
+    internal SceneLoadOperation(string sceneName, int buildIndex, LoadSceneMode mode)
     {
         this.sceneName = sceneName;
         this.buildIndex = buildIndex;
         this.mode = mode;
-        this.requestFrame = requestFrame;
     }
 
-    internal readonly int requestFrame;
-    internal Scene loaded;
+    internal SceneHandle? handle;
+    internal IEnumerator<float>? steps;
+    internal bool built;
+    internal int builtInFrame;
 
     public string sceneName { get; }
 
@@ -23,25 +28,12 @@ public sealed class SceneLoadOperation
 
     public LoadSceneMode mode { get; }
 
-    /// <summary>0 at the request, 0.9 when ready to activate, 1 when done.</summary>
-    public float progress { get; internal set; }
+    /// <summary>The progress a built scene waits at while its activation is held; a loader reads it as loaded.</summary>
+    public const float ReadyProgress = 0.9f;
 
-    public bool isDone { get; internal set; }
-
-    /// <summary>While false the scene waits at progress 0.9.</summary>
+    /// <summary>While false the built scene waits at progress 0.9, asleep, and the loaded scenes stay.</summary>
     public bool allowSceneActivation { get; set; } = true;
 
-    /// <summary>The scene once built.</summary>
-    public Scene scene => loaded;
-
-    /// <summary>Raised once, when the load is done.</summary>
-    public event Action<SceneLoadOperation>? completed;
-
-    internal void Complete(Scene scene)
-    {
-        loaded = scene;
-        progress = 1f;
-        isDone = true;
-        completed?.Invoke(this);
-    }
+    /// <summary>The scene being loaded (loaded once the operation is done).</summary>
+    public Scene scene => new(handle);
 }

@@ -1,3 +1,5 @@
+using TempoTrail.Engine.SceneGraph;
+
 namespace TempoTrail.Engine.Tweens;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace TempoTrail.Engine.Tweens;
 /// another starts from where that one left off), runs its duration on its eased curve and completes. Callbacks run
 /// on the main thread, inside the tween engine's per-frame update.
 /// </summary>
+[NotCopied]
 public abstract class Tween
 {
     private double time;

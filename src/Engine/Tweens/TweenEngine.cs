@@ -7,6 +7,7 @@ namespace TempoTrail.Engine.Tweens;
 /// before the late updates. Tweens made during an update (a callback that chains the next move) join at the end of
 /// that update and first run on the next frame, so one frame's delta never drives a tween twice.
 /// </summary>
+[NotCopied]
 public sealed class TweenEngine
 {
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Text;
+using TempoTrail.Engine.Assets;
 
 namespace TempoTrail.Engine.Typography;
 
@@ -7,7 +8,7 @@ namespace TempoTrail.Engine.Typography;
 /// shared by Chinese, Japanese and Korean but drawn differently in each, so each language's chain puts its own CJK
 /// face before the others.
 /// </summary>
-public sealed class FontChain
+public sealed class FontChain : IAsset
 {
     private readonly FontFace[] faces;
 

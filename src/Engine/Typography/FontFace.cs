@@ -1,7 +1,9 @@
+using TempoTrail.Engine.Assets;
+
 namespace TempoTrail.Engine.Typography;
 
 /// <summary>One font file and the code points it draws (the window backend loads its atlas from these).</summary>
-public sealed class FontFace
+public sealed class FontFace : IAsset
 {
     private readonly int[] codepoints;
 

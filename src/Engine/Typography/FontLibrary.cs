@@ -1,9 +1,12 @@
+using TempoTrail.Engine.SceneGraph;
+
 namespace TempoTrail.Engine.Typography;
 
 /// <summary>
 /// The game's faces, read from the fonts folder of the resources: one Latin face for Latin, Cyrillic and
 /// Vietnamese, and one CJK subset per CJK language, and the chain each language draws its texts with.
 /// </summary>
+[NotCopied]
 public sealed class FontLibrary
 {
     public const string LatinFile = "DejaVuSans-Subset.ttf";

@@ -1,4 +1,5 @@
 using TempoTrail.Engine.Time;
+using TempoTrail.Game.Flow.Screens;
 
 namespace TempoTrail.Game.Flow;
 
@@ -6,6 +7,7 @@ namespace TempoTrail.Game.Flow;
 public sealed class GameUIManagerState
 {
     public int MaxCountTrackOpen = 10;
+    public StageViewSnap? curStageView;
     public GameUIManager? instance;
     public TrackLagu? curTrack;
     public Stage? curStage;

@@ -3,10 +3,18 @@ using TempoTrail.Game.Services.HostBridge;
 
 namespace TempoTrail.Game.Scenes;
 
-/// <summary>The game's scenes in build order.</summary>
+/// <summary>
+/// The game's scenes in build order: the launch scene at index 0, the main scene "Home" at index 1 (the index the
+/// launch loaders open), then the host check. Each builder makes its objects and sets their values; nothing it
+/// makes wakes before it returns.
+/// </summary>
 public static class GameScenes
 {
+    /// <summary>The launch scene (index 0); for now it shows the splash picture.</summary>
     public const string Splash = "Splash";
+
+    /// <summary>The main scene (index 1); until its screens are built it shows the splash picture too.</summary>
+    public const string Home = "Home";
 
     /// <summary>The host bridge's scripted check (run with --scene HostCheck).</summary>
     public const string HostCheck = "HostCheck";
@@ -18,11 +26,14 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(Splash, BuildSplash);
+        SceneManager.Register(Home, BuildHome);
         SceneManager.Register(HostCheck, BuildHostCheck);
         SceneManager.Register(MusicCheck, Scenes.MusicCheck.BuildScene);
     }
 
     private static void BuildSplash() => new GameObject("Splash").AddComponent<SplashScreen>();
+
+    private static void BuildHome() => new GameObject("Home").AddComponent<SplashScreen>();
 
     private static void BuildHostCheck()
     {

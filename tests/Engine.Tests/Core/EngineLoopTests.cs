@@ -112,6 +112,57 @@ public class EngineLoopTests
         Assert.Equal(["first", "first", "added"], log);
     }
 
+    [Fact]
+    public void HiddenObjectsAndComponentsWithoutFrameWorkAreNotWalkedByTheFrame()
+    {
+        using var host = new HeadlessHost();
+        var pool = new GameObject("pool");
+        pool.SetActive(false);
+        var hidden = new List<Ticking>();
+        for (var i = 0; i < 1000; i++)
+        {
+            var tile = new GameObject("tile" + i);
+            tile.transform.SetParent(pool.transform);
+            hidden.Add(tile.AddComponent<Ticking>());
+            new GameObject("idle" + i).AddComponent<Idle>();
+        }
+        host.Step();
+        var lists = host.World.frameComponents;
+        int[] Walked() => [lists.update.Count, lists.lateUpdate.Count, lists.fixedUpdate.Count, lists.drawables.Count];
+        Assert.Equal([0, 0, 0, 0], Walked());
+
+        for (var i = 0; i < 3; i++) hidden[i].transform.SetParent(null);
+        host.Step(2);
+        Assert.Equal([3, 3, 3, 3], Walked());
+        Assert.All(hidden.Take(3), t => Assert.Equal((2, 2), (t.updates, t.lateUpdates)));
+        Assert.All(hidden.Skip(3), t => Assert.Equal(0, t.updates));
+
+        for (var i = 0; i < 3; i++) hidden[i].transform.SetParent(pool.transform);
+        host.Step();
+        Assert.Equal([0, 0, 0, 0], Walked());
+        Assert.All(hidden.Take(3), t => Assert.Equal(2, t.updates));
+    }
+
+    [Fact]
+    public void AComponentSwitchedOffAndOnBetweenFramesKeepsItsPlaceAndOneSwitchedOffDuringUpdateMissesItsTurn()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var (a, b, c) = (Ordered.On("a", log), Ordered.On("b", log), Ordered.On("c", log));
+        host.Step();
+        log.Clear();
+
+        b.enabled = false;
+        b.enabled = true;
+        host.Step();
+        Assert.Equal(["a", "b", "c"], log);
+
+        log.Clear();
+        a.onUpdate = () => c.enabled = false;
+        host.Step();
+        Assert.Equal(["a", "b"], log);
+    }
+
     private sealed class Staged : Component, IDrawable
     {
         public List<string> log = new();
@@ -150,6 +201,45 @@ public class EngineLoopTests
                 yield return WaitForEndOfFrame.instance;
                 log.Add(name + ".endOfFrame");
             }
+        }
+    }
+
+    private sealed class Ticking : Component, IDrawable
+    {
+        public int updates, lateUpdates;
+
+        public int drawOrder => 0;
+
+        public void Draw(IRenderer renderer) { }
+
+        public override void Update() => updates++;
+
+        public override void LateUpdate() => lateUpdates++;
+
+        public override void FixedUpdate() { }
+    }
+
+    private sealed class Idle : Component
+    {
+        public override void Awake() { }
+    }
+
+    private sealed class Ordered : Component
+    {
+        public List<string> log = new();
+        public Action? onUpdate;
+
+        public static Ordered On(string name, List<string> log)
+        {
+            var o = new GameObject(name).AddComponent<Ordered>();
+            o.log = log;
+            return o;
+        }
+
+        public override void Update()
+        {
+            log.Add(name);
+            onUpdate?.Invoke();
         }
     }
 

@@ -61,7 +61,7 @@ public class GameObjectTests
     public void InstantiateCopiesTheTreeWithFieldValuesAndRemapsInnerReferences()
     {
         using var host = new HeadlessHost();
-        var shared = new object();
+        var shared = new GameObject("outside");
         var template = new GameObject("tile") { tag = "Road", layer = 3 };
         template.transform.localPosition = new Vector3(1, 2, 0);
         template.transform.localEulerZ = 90;
@@ -106,8 +106,8 @@ public class GameObjectTests
         Assert.Equal(7, copy.record!.index);
         Assert.NotSame(data.record.tags, copy.record.tags);
         Assert.False(copy.enabled);
-        Assert.Null(copy.callback);   // listeners of the template are not copied
-        Assert.Null(copy.cache);      // nor [NonSerialized] fields
+        Assert.Same(data.callback, copy.callback); // it reaches nothing inside the template
+        Assert.Null(copy.cache);                   // [NonSerialized]: the copy's own value
         Assert.True(copy.woke);
 
         data.points[0] = 99;

@@ -139,6 +139,26 @@ public class LifecycleTests
         Assert.Equal(["child.Awake", "child.OnEnable", "child.Start", "child.Update", "child.LateUpdate", "child.FixedUpdate"], log);
     }
 
+    [Fact]
+    public void AComponentThatAnotherStartShowsStartsAndUpdatesInThatSameFrame()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var panel = new GameObject("panel");
+        panel.SetActive(false);
+        Probe.On(panel, log); // made first, so it stands before its manager in every list
+        new GameObject("manager").AddComponent<Shower>().panel = panel;
+        host.Step();
+        Assert.Equal(["panel.Awake", "panel.OnEnable", "panel.Start", "panel.Update", "panel.LateUpdate"], log);
+    }
+
+    private sealed class Shower : Component
+    {
+        public GameObject? panel;
+
+        public override void Start() => panel!.SetActive(true);
+    }
+
     private sealed class Throwing : Component
     {
         public override void Update() => throw new InvalidOperationException("boom");

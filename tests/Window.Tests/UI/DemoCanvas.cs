@@ -166,7 +166,7 @@ internal sealed class DemoCanvas
         return d;
     }
 
-    private static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size)
+    internal static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size)
     {
         var go = new GameObject(name);
         var rt = go.AddComponent<RectTransform>();

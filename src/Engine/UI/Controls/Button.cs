@@ -5,7 +5,7 @@ namespace TempoTrail.Engine.UI.Controls;
 /// <summary>A control that calls its click listeners when pressed and released on it while interactable.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    [NonSerialized] public readonly UIEvent onClick = new();
+    public readonly UIEvent onClick = new();
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {

@@ -39,9 +39,9 @@ public class InputField : Selectable, IPointerClickHandler
 
     public Color caretColor = new(0.2f, 0.2f, 0.2f);
 
-    [NonSerialized] public readonly UIEvent<string> onValueChanged = new();
-    [NonSerialized] public readonly UIEvent<string> onEndEdit = new();
-    [NonSerialized] public readonly UIEvent<string> onSubmit = new();
+    public readonly UIEvent<string> onValueChanged = new();
+    public readonly UIEvent<string> onEndEdit = new();
+    public readonly UIEvent<string> onSubmit = new();
 
     [NonSerialized] private bool focused;
     [NonSerialized] private int caret;

@@ -38,7 +38,7 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     /// <summary>Canvas units the content moves per wheel notch.</summary>
     public float scrollSensitivity = 40f;
 
-    [NonSerialized] public readonly UIEvent<Vector2> onValueChanged = new();
+    public readonly UIEvent<Vector2> onValueChanged = new();
 
     [NonSerialized] private Vector2 velocityValue;
     [NonSerialized] private bool dragging;

@@ -25,7 +25,7 @@ public class Slider : Selectable, IDragHandler, IBeginDragHandler
     /// <summary>Placed at the value; its parent is the track the pointer is measured on.</summary>
     public RectTransform? handleRect;
 
-    [NonSerialized] public readonly UIEvent<float> onValueChanged = new();
+    public readonly UIEvent<float> onValueChanged = new();
 
     public float minValue
     {

@@ -15,7 +15,7 @@ public class Toggle : Selectable, IPointerClickHandler
     /// <summary>The check mark: shown only while on.</summary>
     public Graphic? graphic;
 
-    [NonSerialized] public readonly UIEvent<bool> onValueChanged = new();
+    public readonly UIEvent<bool> onValueChanged = new();
 
     public bool isOn
     {

@@ -4,7 +4,8 @@ namespace TempoTrail.Engine.UI.Events;
 
 /// <summary>
 /// The listeners of a control's event (a click, a value change), called in the order they were added. A
-/// listener's fault is written to the console and the others still run. A copied control starts with none.
+/// listener's fault is written to the console and the others still run. A copied control gets the same listeners,
+/// pointing into the copy where they pointed into the copied template.
 /// </summary>
 public class UIEvent
 {
