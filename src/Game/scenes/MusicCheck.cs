@@ -11,6 +11,7 @@ using TempoTrail.Engine.UI.Events;
 using TempoTrail.Engine.UI.Rendering;
 using TempoTrail.Engine.UI.Typesetting;
 using TempoTrail.Game.Gameplay;
+using TempoTrail.Game.Interface.Localization;
 
 namespace TempoTrail.Game.Scenes;
 
@@ -36,6 +37,8 @@ public sealed class MusicCheck : Component
     /// <summary>Builds the check's canvas, its music object and the script.</summary>
     public static void BuildScene()
     {
+        // Made first, so it wakes first and has its texts loaded when the captions below wake and ask for theirs.
+        new GameObject("Localization").AddComponent<LocalizationHelper>();
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         canvas.gameObject.AddComponent<CanvasScaler>();
         new GameObject("EventSystem").AddComponent<EventSystem>();

@@ -8,23 +8,17 @@ using TempoTrail.Engine.UI.Rendering;
 using TempoTrail.Engine.UI.Typesetting;
 using TempoTrail.Game.Gameplay;
 using TempoTrail.Game.Interface;
+using TempoTrail.Game.Interface.Localization;
 
 namespace TempoTrail.Game.Scenes;
 
 /// <summary>
 /// The music settings on a panel: the music switch, the latency slider (0 to 500 ms) and the debug switch with the
-/// play button and bpm label it shows, built with the interface toolkit in canvas units.
+/// play button and bpm label it shows, built with the interface toolkit in canvas units. The captions are the
+/// localization keys "Music", "Latency" and "DebugControls".
 /// </summary>
 public sealed class MusicSettingsRow
 {
-    /// <summary>The texts this row shows, in one place until they come from the localization keys.</summary>
-    public static class Texts
-    {
-        public const string Music = "Music";
-        public const string Latency = "Latency";
-        public const string Debug = "Debug controls";
-    }
-
     /// <summary>The slider's own value is the lead in seconds; the label shows it in milliseconds.</summary>
     public const float LatencyMax = 0.5f;
 
@@ -62,14 +56,17 @@ public sealed class MusicSettingsRow
         Sliced(panel.gameObject, "UI/panel", Panel, 40f);
 
         // The switch starts on, the stored default, so a scene start with the music on stores nothing.
-        row.musicToggle = Switch(panel, "MusicToggle", Texts.Music, 48f, accent, isOn: true);
+        (row.musicToggle, var musicCaption) = Switch(panel, "MusicToggle", 48f, accent, isOn: true);
+        UITextLocalized.Attach(musicCaption, "Music");
 
-        var caption = Label(panel, "LatencyLabel", Texts.Latency, new Vector2(Inset, -216f), new Vector2(500f, 84f), 42f, TextAnchor.MiddleLeft);
+        var caption = Label(panel, "LatencyLabel", "", new Vector2(Inset, -216f), new Vector2(500f, 84f), 42f, TextAnchor.MiddleLeft);
+        UITextLocalized.Attach(caption, "Latency");
         var value = Label(panel, "LatencyValue", "", new Vector2(Width - Inset - 360f, -216f), new Vector2(360f, 84f), 42f, TextAnchor.MiddleRight);
         value.color = Secondary;
         row.latencySlider = LatencySlider(panel, accent, caption, value);
 
-        row.controlsToggle = Switch(panel, "ControlsToggle", Texts.Debug, 468f, accent, isOn: false);
+        (row.controlsToggle, var debugCaption) = Switch(panel, "ControlsToggle", 468f, accent, isOn: false);
+        UITextLocalized.Attach(debugCaption, "DebugControls");
         var button = Place("PlayOrStop", panel, new Vector2(0f, 1f), new Vector2(RowHeight, RowHeight), new Vector2(Inset, -636f));
         Sliced(button.gameObject, "UI/button", Track, 40f);
         row.playOrStop = button.gameObject.AddComponent<Button>();
@@ -101,7 +98,7 @@ public sealed class MusicSettingsRow
     }
 
     /// <summary>A whole-width row that is one toggle: its caption on the left, a switch on the right whose knob moves.</summary>
-    private static Toggle Switch(RectTransform panel, string name, string caption, float top, Color accent, bool isOn)
+    private static (Toggle Toggle, Text Caption) Switch(RectTransform panel, string name, float top, Color accent, bool isOn)
     {
         var row = Place(name, panel, new Vector2(0f, 1f), new Vector2(Width - 2 * Inset, RowHeight), new Vector2(Inset, -top));
         row.gameObject.SetActive(false);
@@ -109,7 +106,7 @@ public sealed class MusicSettingsRow
         var toggle = row.gameObject.AddComponent<Toggle>();
         toggle.transition = Selectable.Transition.None;
         toggle.SetIsOnWithoutNotify(isOn);
-        Label(row, "Caption", caption, Vector2.Zero, new Vector2(600f, RowHeight), 42f, TextAnchor.MiddleLeft);
+        var caption = Label(row, "Caption", "", Vector2.Zero, new Vector2(600f, RowHeight), 42f, TextAnchor.MiddleLeft);
 
         var track = Place("Switch", row, new Vector2(1f, 0.5f), new Vector2(168f, 84f), new Vector2(-168f, 42f));
         Sliced(track.gameObject, "UI/button", Track, 40f);
@@ -120,13 +117,14 @@ public sealed class MusicSettingsRow
         var knobOn = Knob(track, "KnobOn", 168f - 8f - 68f);
 
         var widget = row.gameObject.AddComponent<UIToggle>();
+        widget.toggle = toggle;
         widget.alphaIsOn = 1f; // the right-hand knob while on
         widget.elementsAlphaIsOn = [knobOn];
         widget.alphaIsOff = 1f; // the left-hand knob while off
         widget.elementsAlphaIsOff = [knobOff];
         widget.colorIsOff = Secondary;
         row.gameObject.SetActive(true);
-        return toggle;
+        return (toggle, caption);
     }
 
     private static GameObject Knob(RectTransform track, string name, float left)
@@ -162,6 +160,7 @@ public sealed class MusicSettingsRow
         slider.handleRect = handle;
 
         var widget = area.gameObject.AddComponent<UISlider>();
+        widget.slider = slider; // given, not found: in a scene builder nothing wakes before the row is bound
         widget.sliderLabel = caption;
         widget.sliderValue = value;
         widget.scaleValue = LatencyScale;

@@ -50,7 +50,9 @@ public class MusicCheckWindowTests
         var data = Directory.CreateTempSubdirectory("tempotrail-music-");
         try
         {
-            var result = AppProcess.Run(["--headless", "--scene", GameScenes.MusicCheck, "--frames", "600", "--data", data.FullName]);
+            // Headless frames run as fast as they can while the song's analysis worker runs in real time, so loading
+            // may take hundreds of them: 3000 (50 s of game time) leave room for the 6 s script after it.
+            var result = AppProcess.Run(["--headless", "--scene", GameScenes.MusicCheck, "--frames", "3000", "--data", data.FullName]);
             Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + result.StandardError);
             AssertSteps(result.StandardError);
         }
