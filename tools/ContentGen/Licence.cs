@@ -9,7 +9,7 @@ internal static class Licence
         TempoTrail built-in content
         ===========================
 
-        The music (tracks/*.ogg), the note files (tracks/*.mid), the track list (songdata.json), the interface sounds
+        The music (tracks/*.ogg and the default clip Music/audioClipDefault.ogg), the note files (tracks/*.mid), the track list (songdata.json), the interface sounds
         (Sounds/), the road themes, characters, interface images and icons (themes.json, the theme folders,
         Characters/, UI/, Icons/) were composed, synthesised and drawn by the TempoTrail content generator
         (tools/ContentGen) from seeds written in its source. No recording, sample, picture or font of anyone else is

@@ -18,7 +18,7 @@ var owned = new List<string>();
 if (Wanted("music"))
 {
     MusicBuilder.BuildTracks(resources);
-    owned.Add("tracks");
+    owned.AddRange(["tracks", "Music"]);
 }
 if (Wanted("pack")) MusicBuilder.BuildPack(pack);
 if (Wanted("sounds"))

@@ -8,7 +8,7 @@ scratch=$(mktemp -d)
 trap 'rm -rf "$scratch"' EXIT
 dotnet run --project "$root/tools/ContentGen" -c Release -- --root "$scratch" >/dev/null
 status=0
-for dir in tracks Sounds Characters UI Effects Icons meadow neon dune frost ember; do
+for dir in tracks Music Sounds Characters UI Effects Icons meadow neon dune frost ember; do
   diff -r "$scratch/resources/$dir" "$root/resources/$dir" || status=1
 done
 for file in songdata.json themes.json LICENSE-content.txt; do

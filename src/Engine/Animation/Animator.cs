@@ -5,9 +5,11 @@ using TempoTrail.Engine.SceneGraph;
 namespace TempoTrail.Engine.Animation;
 
 /// <summary>
-/// The animator stand-in on a scene object: named clips with lengths, a speed, triggers by name and timed events.
-/// An event calls the public method of that name on a component of the same object (no argument, or one int),
-/// unless a handler of that name was set in code. It is stepped once per frame after Update, headless or not.
+/// The animator on a scene object: named clips with lengths, a speed, triggers by name, timed events and keyframed
+/// curves. An event calls the public method of that name on a component of the same object (no argument, or one
+/// int), unless a handler of that name was set in code. It is stepped once per frame after Update, headless or not:
+/// the clip's time advances by the frame time × speed, the events passed fire, then the current clip's curves are
+/// sampled at its time and written into their objects. A clip writes only what it animates; the rest keeps its value.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -20,6 +22,9 @@ public sealed class Animator : Component
 
     [NonSerialized] private readonly AnimatorState state = new();
     [NonSerialized] private int clipsTaken;
+    [NonSerialized] private readonly Dictionary<AnimationClip, ClipBindings> bindings = new();
+    [NonSerialized] private AnimationClip? boundClip;
+    [NonSerialized] private ClipBindings? bound;
 
     public AnimatorState State
     {
@@ -40,7 +45,12 @@ public sealed class Animator : Component
     public override void OnDisable() => Rendering.RenderRegistry.Of(gameObject.world).animators.Remove(this);
 
     /// <summary>Starts the trigger's clip (the clip of the same name unless mapped); false when there is none.</summary>
-    public bool SetTrigger(string trigger) => State.SetTrigger(trigger);
+    public bool SetTrigger(string trigger)
+    {
+        if (!State.SetTrigger(trigger)) return false;
+        boundClip = null; // the clip starts again: look again for objects it missed
+        return true;
+    }
 
     public void MapTrigger(string trigger, string clip) => State.MapTrigger(trigger, clip);
 
@@ -53,6 +63,25 @@ public sealed class Animator : Component
         Build();
         state.Speed = speed;
         state.Update(delta);
+        WritePose();
+    }
+
+    /// <summary>Samples the current clip's curves at its time into their objects.</summary>
+    private void WritePose()
+    {
+        var clip = state.Current;
+        if (clip == null) return;
+        if (!ReferenceEquals(clip, boundClip))
+        {
+            boundClip = clip;
+            if (!bindings.TryGetValue(clip, out bound))
+            {
+                bound = new ClipBindings(clip);
+                bindings[clip] = bound;
+            }
+            bound.Resolve(gameObject);
+        }
+        if (!bound!.IsEmpty) bound.Apply(state.Time);
     }
 
     /// <summary>Takes in the clips added to <see cref="clips"/> since the last look (scene code fills it after creation).</summary>
@@ -71,16 +100,34 @@ public sealed class Animator : Component
         state.SetHandler(name, argument => CallByName(name, argument));
     }
 
+    // The method is found once and then called through a delegate bound to its component, so an event costs no
+    // allocation (a reflection call would box its argument); the lookup runs again if that component is destroyed.
     private void CallByName(string name, int argument)
     {
-        foreach (var c in gameObject.GetComponents<Component>())
+        var list = gameObject.componentList;
+        for (var i = 0; i < list.Count; i++)
         {
+            var c = list[i];
+            if (c.isDestroyed) continue;
             var method = methods.GetOrAdd((c.GetType(), name), static key => Find(key.Item1, key.Item2));
             if (method == null) continue;
-            method.Invoke(c, method.GetParameters().Length == 0 ? null : [argument]);
+            var call = Bind(c, method);
+            state.SetHandler(name, arg =>
+            {
+                if (c.isDestroyed) CallByName(name, arg);
+                else call(arg);
+            });
+            call(argument);
             return;
         }
         Diagnostics.EngineConsole.Warning($"Animator on {gameObject.name}: no component has a method '{name}'");
+    }
+
+    private static Action<int> Bind(Component c, MethodInfo method)
+    {
+        if (method.GetParameters().Length == 1) return method.CreateDelegate<Action<int>>(c);
+        var call = method.CreateDelegate<Action>(c);
+        return _ => call();
     }
 
     private static MethodInfo? Find(Type type, string name)

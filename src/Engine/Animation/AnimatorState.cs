@@ -94,7 +94,7 @@ public sealed class AnimatorState
 
     private void Fire(AnimationClip clip, float from, float to, bool includeStart, bool includeEnd)
     {
-        foreach (var e in clip.Events)
+        foreach (var e in clip.EventArray)
         {
             var after = includeStart ? e.Time >= from : e.Time > from;
             var before = includeEnd ? e.Time <= to : e.Time < to;

@@ -55,6 +55,42 @@ public static class Resources
     }
 
     /// <summary>
+    /// Every value of type <typeparamref name="T"/> in a resource folder (not its subfolders), ordered by name,
+    /// ordinal: one per name, from the first of the loader's extensions that exists, as <see cref="Load{T}"/> would
+    /// pick it. Files the loader refuses are left out (the loader reports them). Empty when the folder does not
+    /// exist, is not a plain resource path or no loader reads <typeparamref name="T"/>.
+    /// </summary>
+    public static T[] LoadAll<T>(string folder) where T : class
+    {
+        if (!IsPlainResourcePath(folder) || !loaders.TryGetValue(typeof(T), out var found)) return [];
+        var loader = (IResourceLoader<T>)found;
+        var full = Path.Combine(Root, folder.Replace('/', Path.DirectorySeparatorChar));
+        if (!Directory.Exists(full)) return [];
+        var chosen = new SortedDictionary<string, (int Rank, string File)>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(full))
+        {
+            var rank = IndexOf(loader.Extensions, Path.GetExtension(file));
+            if (rank < 0) continue;
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (!chosen.TryGetValue(name, out var held) || rank < held.Rank) chosen[name] = (rank, file);
+        }
+        var values = new List<T>(chosen.Count);
+        foreach (var (name, (_, file)) in chosen)
+        {
+            var value = loader.Load(file, folder + "/" + name);
+            if (value != null) values.Add(value);
+        }
+        return [.. values];
+    }
+
+    private static int IndexOf(IReadOnlyList<string> extensions, string extension)
+    {
+        for (var i = 0; i < extensions.Count; i++)
+            if (string.Equals(extensions[i], extension, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    /// <summary>
     /// The file a resource path names: the path plus the first extension that exists, else (for text and bytes) a file
     /// named exactly so ("tracks/abc.mid"). Null when none exists or the path is not a plain resource path.
     /// </summary>

@@ -4,16 +4,18 @@ namespace TempoTrail.Engine.Audio;
 
 /// <summary>A decoded piece of audio: interleaved float samples with their channel count, rate and name.</summary>
 /// <remarks>
-/// A clip is immutable once made, so several sources (and the device backend) may share its samples
-/// without copying. Samples are in -1..1, interleaved by channel (L R L R ... for stereo).
+/// A clip's samples are immutable once made, so several sources (and the device backend) may share them without
+/// copying. Samples are in -1..1, interleaved by channel (L R L R ... for stereo). Its name is the one label that
+/// may change: the game names a loaded clip after its track.
 /// </remarks>
 public sealed class AudioClip : IAsset
 {
     private readonly float[] data;
+    private string clipName;
 
     private AudioClip(string name, int channels, int frequency, float[] interleaved)
     {
-        this.name = name;
+        clipName = name;
         this.channels = channels;
         this.frequency = frequency;
         data = interleaved;
@@ -21,8 +23,12 @@ public sealed class AudioClip : IAsset
         length = (float)((double)samples / frequency);
     }
 
-    /// <summary>The clip's name; the music controller compares clips by it.</summary>
-    public string name { get; }
+    /// <summary>The clip's name (its file's at load); the music controller compares clips by it. Null becomes "".</summary>
+    public string name
+    {
+        get => clipName;
+        set => clipName = value ?? "";
+    }
 
     public int channels { get; }
 

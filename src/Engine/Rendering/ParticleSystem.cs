@@ -1,3 +1,4 @@
+using System.Numerics;
 using TempoTrail.Engine.Rendering.Effects;
 using TempoTrail.Engine.SceneGraph;
 
@@ -6,7 +7,10 @@ namespace TempoTrail.Engine.Rendering;
 /// <summary>
 /// Particles born at its object: <see cref="Emit"/> lays a burst now, <see cref="Play"/> keeps laying
 /// <see cref="emissionRate"/> per second until <see cref="Stop"/>. The live particles can be read, changed and
-/// written back (homing effects). They live in world space and are stepped once per frame after LateUpdate.
+/// written back (homing effects), in the system's <see cref="simulationSpace"/>: world positions, or positions
+/// relative to the system's transform. They are stepped once per frame after LateUpdate and drawn by the world
+/// camera, as plain squares or as <see cref="sprite"/> tinted by each particle's colour; a
+/// <see cref="UI.Rendering.UIParticleRenderer"/> on the same object draws them with its canvas instead.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -23,9 +27,17 @@ public sealed class ParticleSystem : Component
 
     public bool playOnAwake;
 
+    public ParticleSimulationSpace simulationSpace = ParticleSimulationSpace.World;
+
+    /// <summary>What each particle shows, tinted by its colour; null draws plain squares.</summary>
+    public Sprite? sprite;
+
     public int sortingOrder;
 
     [NonSerialized] private readonly ParticleSimulation simulation = new(1);
+
+    // Set while an interface renderer on this object draws the particles with its canvas.
+    [NonSerialized] internal bool drawnByCanvas;
 
     public bool isPlaying => simulation.IsPlaying;
 
@@ -45,7 +57,12 @@ public sealed class ParticleSystem : Component
         if (playOnAwake) Play();
     }
 
-    public override void OnEnable() => RenderRegistry.Join(RenderRegistry.Of(gameObject.world).Stepped().particles, this);
+    public override void OnEnable()
+    {
+        RenderRegistry.Join(RenderRegistry.Of(gameObject.world).Stepped().particles, this);
+        // An interface renderer added before this system takes it over now, before the camera's next pass.
+        drawnByCanvas = GetComponent<UI.Rendering.UIParticleRenderer>() is { enabled: true, particleSystem: not null };
+    }
 
     public override void OnDisable() => RenderRegistry.Of(gameObject.world).particles.Remove(this);
 
@@ -76,8 +93,10 @@ public sealed class ParticleSystem : Component
     internal bool TryMakeDraw(out ParticleDraw draw)
     {
         draw = default;
-        if (!isActiveAndEnabled || simulation.ParticleCount == 0) return false;
-        draw = new ParticleDraw(simulation, sortingOrder);
+        if (!isActiveAndEnabled || drawnByCanvas || simulation.ParticleCount == 0) return false;
+        if (sprite is { Texture.IsUnloaded: true }) return false;
+        var space = simulationSpace == ParticleSimulationSpace.Local ? WorldRenderSystem.Flat(transform) : Matrix3x2.Identity;
+        draw = new ParticleDraw(simulation, sortingOrder, space, sprite);
         return true;
     }
 
@@ -91,6 +110,7 @@ public sealed class ParticleSystem : Component
         simulation.EmissionRate = emissionRate;
         simulation.ShapeRadius = shapeRadius;
         simulation.ColorOverLifetime = colorOverLifetime;
-        if (gameObject != null) simulation.EmitterPosition = transform.position;
+        // Local particles are born at the system's own origin; world ones where the system stands now.
+        if (gameObject != null) simulation.EmitterPosition = simulationSpace == ParticleSimulationSpace.Local ? Vector3.Zero : transform.position;
     }
 }

@@ -32,5 +32,10 @@ public sealed class Sprite : IAsset
     /// <summary>The region's size in world units.</summary>
     public Vector2 WorldSize => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
 
+    /// <summary>The region in its texture as fractions of the texture: left, top, right, bottom.</summary>
+    public (float U0, float V0, float U1, float V1) Uv =>
+        ((float)Region.X / Texture.Width, (float)Region.Y / Texture.Height,
+            (float)(Region.X + Region.Width) / Texture.Width, (float)(Region.Y + Region.Height) / Texture.Height);
+
     public override string ToString() => Name;
 }

@@ -4,7 +4,8 @@ namespace TempoTrail.Engine.Rendering;
 
 /// <summary>
 /// Sprites from the resources: a PNG becomes a texture (its size read from the header; pixels are uploaded by the
-/// window backend when first drawn) and one sprite covering it, centred, at 100 pixels per unit.
+/// window backend when first drawn) and one sprite covering it at 100 pixels per unit, centred unless the folder's
+/// <c>sprites.json</c> gives it another pivot (see <see cref="SpriteMetadata"/>).
 /// </summary>
 public sealed class SpriteLoader : IResourceLoader<Sprite>
 {
@@ -25,27 +26,15 @@ public sealed class SpriteLoader : IResourceLoader<Sprite>
             Diagnostics.EngineConsole.Error("[Resources] " + resourcePath + ": " + reason);
             return null;
         }
-        return new Sprite(texture, Path.GetFileNameWithoutExtension(fullPath), pixelsPerUnit: DefaultPixelsPerUnit);
+        var name = Path.GetFileNameWithoutExtension(fullPath);
+        var slash = resourcePath.LastIndexOf('/');
+        var pivot = SpriteMetadata.PivotOf(Path.GetDirectoryName(fullPath)!, name, slash < 0 ? "" : resourcePath[..slash]);
+        return new Sprite(texture, name, pivot: pivot, pixelsPerUnit: DefaultPixelsPerUnit);
     }
 
     /// <summary>
     /// Every sprite of a resource folder (not its subfolders), ordered by file name, ordinal: the order a theme's
     /// names are chosen for. Empty when the folder does not exist.
     /// </summary>
-    public static Sprite[] LoadAll(string folder)
-    {
-        if (!Resources.IsPlainResourcePath(folder)) return [];
-        var full = Path.Combine(Resources.Root, folder.Replace('/', Path.DirectorySeparatorChar));
-        if (!Directory.Exists(full)) return [];
-        var files = Directory.GetFiles(full, "*.png");
-        Array.Sort(files, StringComparer.Ordinal);
-        var loader = new SpriteLoader();
-        var sprites = new List<Sprite>(files.Length);
-        foreach (var file in files)
-        {
-            var sprite = loader.Load(file, folder + "/" + Path.GetFileNameWithoutExtension(file));
-            if (sprite != null) sprites.Add(sprite);
-        }
-        return [.. sprites];
-    }
+    public static Sprite[] LoadAll(string folder) => Resources.LoadAll<Sprite>(folder);
 }

@@ -19,6 +19,9 @@ public static class GameScenes
     /// <summary>The host bridge's scripted check (run with --scene HostCheck).</summary>
     public const string HostCheck = "HostCheck";
 
+    /// <summary>The engine's drawing check: a jumping character and a burst over a panel (run with --scene DrawingCheck).</summary>
+    public const string DrawingCheck = "DrawingCheck";
+
     /// <summary>The menu music and its settings (run with --scene MusicCheck).</summary>
     public const string MusicCheck = "MusicCheck";
 
@@ -28,7 +31,8 @@ public static class GameScenes
         SceneManager.Register(Splash, BuildSplash);
         SceneManager.Register(Home, BuildHome);
         SceneManager.Register(HostCheck, BuildHostCheck);
-        SceneManager.Register(MusicCheck, Scenes.MusicCheck.BuildScene);
+        SceneManager.Register(DrawingCheck, Scenes.DrawingCheck.Build);
+        SceneManager.Register(MusicCheck, Scenes.MusicCheck.Build);
     }
 
     private static void BuildSplash() => new GameObject("Splash").AddComponent<SplashScreen>();

@@ -35,7 +35,7 @@ public sealed class MusicCheck : Component
     public Text? status;
 
     /// <summary>Builds the check's canvas, its music object and the script.</summary>
-    public static void BuildScene()
+    public static void Build()
     {
         // Made first, so it wakes first and has its texts loaded when the captions below wake and ask for theirs.
         new GameObject("Localization").AddComponent<LocalizationHelper>();

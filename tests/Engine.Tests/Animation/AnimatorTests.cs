@@ -59,4 +59,33 @@ public class AnimatorTests
         host.Step(30);
         Assert.Single(character.calls);
     }
+
+    private sealed class Listener : Component
+    {
+        public readonly List<int> heard = [];
+
+        public void IsJumping(int isJump) => heard.Add(isJump);
+    }
+
+    [Fact]
+    public void AnEventFindsItsMethodAgainWhenTheComponentThatHadItIsDestroyed()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("character");
+        var animator = go.AddComponent<Animator>();
+        animator.clips.Add(new AnimationClip("Idle", 1f, loop: true));
+        animator.clips.Add(new AnimationClip("Jump", 0.1f, false, new AnimationEvent(0f, "IsJumping", 1)));
+        var first = go.AddComponent<Listener>(); // added after the animator: found when the event first fires
+        host.Step();
+        animator.SetTrigger("Jump");
+        host.Step(10);
+        GameObject.Destroy(first);
+        host.Step();
+        var second = go.AddComponent<Listener>();
+        animator.SetTrigger("Jump");
+        host.Step(10);
+
+        Assert.Equal([1], first.heard);
+        Assert.Equal([1], second.heard);
+    }
 }

@@ -36,4 +36,43 @@ public class AudioClipLoaderTests
         Assert.Null(Resources.Load<AudioClip>("tracks/bad"));
         Assert.True(console.Contains("[Resources] tracks/bad: "), string.Join("\n", console.Messages));
     }
+
+    [Fact]
+    public void EveryClipOfAFolderLoadsInNameOrderOncePerName()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File("Sounds/sub"));
+        byte[] Wav(int frames) => WavBuilder.Build(WavBuilder.Ramp(frames, 1), 1, 22050, 16);
+        File.WriteAllBytes(folder.File("Sounds/sfx_lock.wav"), Wav(100));
+        File.WriteAllBytes(folder.File("Sounds/get_star_1.wav"), Wav(200));
+        // Two files of one name: the first extension the loader tries wins, as a load by path would choose.
+        File.WriteAllBytes(folder.File("Sounds/sfx_click.ogg"), Wav(300));
+        File.WriteAllBytes(folder.File("Sounds/sfx_click.wav"), Wav(400));
+        File.WriteAllBytes(folder.File("Sounds/sub/deeper.wav"), Wav(50));
+        folder.Write("Sounds/readme.txt", "not a sound");
+        folder.Write("Sounds/sfx_broken.wav", "not a sound either");
+        using var _ = Resources.OverrideRoot(folder.Path);
+        var console = new RecordingConsoleSink();
+        using var __ = EngineConsole.Override(console);
+
+        var clips = Resources.LoadAll<AudioClip>("Sounds");
+
+        Assert.Equal(["get_star_1", "sfx_click", "sfx_lock"], clips.Select(c => c.name));
+        Assert.Equal(300, clips[1].samples);
+        Assert.Equal(Resources.Load<AudioClip>("Sounds/sfx_click")!.samples, clips[1].samples);
+        Assert.True(console.Contains("Sounds/sfx_broken"));
+        Assert.Empty(Resources.LoadAll<AudioClip>("Nothing"));
+        Assert.Empty(Resources.LoadAll<AudioClip>("../Sounds"));
+        Assert.Empty(Resources.LoadAll<Uri>("Sounds")); // no loader reads that kind
+    }
+
+    [Fact]
+    public void AClipCarriesTheNameTheGameGivesIt()
+    {
+        var clip = AudioClip.Create("first_light", 4, 1, 22050, new float[4]);
+        clip.name = "audioClipDefault";
+        Assert.Equal("audioClipDefault", clip.name);
+        clip.name = null!;
+        Assert.Equal("", clip.name);
+    }
 }

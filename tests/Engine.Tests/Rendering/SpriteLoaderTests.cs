@@ -52,6 +52,47 @@ public class SpriteLoaderTests
     }
 
     [Fact]
+    public void AFoldersSpriteListGivesPivotsAndTheOthersStayCentred()
+    {
+        using var folder = new TempFolder();
+        using var root = Resources.OverrideRoot(folder.Path);
+        Png(folder, "meadow/meadow_normal_0.png", 100, 100);
+        Png(folder, "meadow/meadow_small_end.png", 50, 25);
+        Png(folder, "meadow/meadow_start.png", 100, 100);
+        folder.Write("meadow/sprites.json", """
+            { "sprites": { "meadow_normal_0": { "pivot": [0.5, 0] }, "meadow_small_end": { "pivot": [0.5, 1] } } }
+            """);
+
+        var sprites = SpriteLoader.LoadAll("meadow").ToDictionary(s => s.Name, s => s.Pivot);
+
+        Assert.Equal(["meadow_normal_0", "meadow_small_end", "meadow_start"], sprites.Keys);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0f), sprites["meadow_normal_0"]);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 1f), sprites["meadow_small_end"]);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), sprites["meadow_start"]);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0f), Resources.Load<Sprite>("meadow/meadow_normal_0")!.Pivot);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{ "pieces": {} }""")]
+    [InlineData("""{ "sprites": { "a": { "pivot": [0.5] } } }""")]
+    [InlineData("""{ "sprites": { "a": { "pivot": ["low", 0] } } }""")]
+    public void ASpriteListThatCannotBeReadIsReportedAndTheSpritesStillLoadCentred(string json)
+    {
+        using var folder = new TempFolder();
+        using var root = Resources.OverrideRoot(folder.Path);
+        var sink = new RecordingConsoleSink();
+        using var console = EngineConsole.Override(sink);
+        Png(folder, "theme/a.png", 10, 10);
+        folder.Write("theme/sprites.json", json);
+
+        var sprite = Assert.Single(SpriteLoader.LoadAll("theme"));
+
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), sprite.Pivot);
+        Assert.True(sink.Contains("theme/sprites.json is ignored"), string.Join("\n", sink.Messages));
+    }
+
+    [Fact]
     public void ResourcesLoadSpritesByPathWithoutExtensionAndReportBadFiles()
     {
         using var folder = new TempFolder();

@@ -1,3 +1,4 @@
+using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Audio;
 
 namespace TempoTrail.Game.Tests.Content;
@@ -35,5 +36,31 @@ public sealed class InterfaceSoundsTests
         Assert.InRange(peak, 0.85f, 0.95f);
         // The sound ends in silence instead of a click.
         Assert.True(Math.Abs(samples[^1]) < 0.02f, $"last sample {samples[^1]}");
+    }
+
+    [Fact]
+    public void TheFolderLoadsWholeAsTheInterfaceManagerReadsIt()
+    {
+        using var root = Resources.OverrideRoot(RepositoryPaths.Resources);
+        var clips = Resources.LoadAll<AudioClip>("Sounds");
+
+        var files = Directory.GetFiles(RepositoryPaths.Resource("Sounds"), "*.wav").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal);
+        Assert.Equal(files, clips.Select(c => c.name));
+        Assert.Contains("sfx_click", clips.Select(c => c.name));
+    }
+
+    [Fact]
+    public void TheDefaultClipShipsUnderTheNameTheGameGivesIt()
+    {
+        using var root = Resources.OverrideRoot(RepositoryPaths.Resources);
+        var clip = Resources.Load<AudioClip>("Music/audioClipDefault");
+
+        Assert.NotNull(clip);
+        Assert.Equal("audioClipDefault", clip.name);
+        // Music to play a road on, not a blip: half a minute or so, and audible throughout its middle.
+        Assert.InRange(clip.length, 20f, 60f);
+        var middle = new float[clip.frequency * clip.channels];
+        clip.GetData(middle, clip.samples / 2);
+        Assert.True(middle.Max(Math.Abs) > 0.1f);
     }
 }

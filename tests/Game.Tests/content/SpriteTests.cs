@@ -81,6 +81,20 @@ public sealed class SpriteTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(ThemeIds))]
+    public void PiecesTheLayoutStretchesGrowFromTheirBottomEdgeAndTheRestAreCentred(string id)
+    {
+        using var root = Resources.OverrideRoot(RepositoryPaths.Resources);
+        var sprites = SpriteLoader.LoadAll(id);
+        Assert.NotEmpty(sprites);
+        foreach (var sprite in sprites)
+        {
+            var grows = sprite.Name.Contains("_normal_") || sprite.Name.Contains("_small_center_");
+            Assert.True(sprite.Pivot == (grows ? new System.Numerics.Vector2(0.5f, 0f) : new System.Numerics.Vector2(0.5f, 0.5f)), $"{sprite.Name}: {sprite.Pivot}");
+        }
+    }
+
     private static int RowStep(PngReader png, int a, int b)
     {
         var sum = 0;

@@ -13,6 +13,13 @@ internal static class MusicBuilder
         new("low_orbit", "Low Orbit", "Nadia Sol", 134, 9, Mode.Minor, 40, Groove.FourOnFloor, LeadTone.Square, true, 0x2002),
     ];
 
+    /// <summary>
+    /// The clip the game plays when a track has no audio of its own, named as the game names it. It is no track of
+    /// the catalogue (no road is built from it), so it lives apart from tracks/; it loops, so it needs no ending.
+    /// </summary>
+    public static readonly TrackPlan DefaultClipPlan =
+        new("audioClipDefault", "", "", 112, 0, Mode.Major, 30, Groove.Backbeat, LeadTone.Pluck, true, 0x1F00);
+
     public static IReadOnlyList<Song> ComposeAll() =>
         TrackPlan.All.Select((plan, i) => Composer.Compose(plan, i, TrackPlan.All.Count)).ToList();
 
@@ -29,6 +36,16 @@ internal static class MusicBuilder
             Console.WriteLine($"track {i,2} {song.Plan.Id}: {song.DurationSeconds:0.0} s, {song.Plan.Bpm} bpm, {song.Road.Count} road notes");
         });
         resources.Write("songdata.json", SongData.Build(TrackPlan.All));
+        BuildDefaultClip(resources);
+    }
+
+    private static void BuildDefaultClip(Output resources)
+    {
+        var song = Composer.Compose(DefaultClipPlan, 0, TrackPlan.All.Count);
+        var wav = WavWriter.Encode(Arranger.Render(song), Synth.SampleRate);
+        // An Ogg serial of its own, clear of the tracks' 0x7E40 + position.
+        resources.Write($"Music/{DefaultClipPlan.Id}.ogg", Encoders.OggVorbis(wav, 0x7F00));
+        Console.WriteLine($"default clip {DefaultClipPlan.Id}: {song.DurationSeconds:0.0} s");
     }
 
     public static void BuildPack(Output pack)

@@ -13,7 +13,13 @@ internal static class SpriteBuilder
         {
             // The theme's sprite folder is its id: the road builder finds straight pieces by the folder name
             // followed by "_normal", so the folder must be a single name, not a nested path.
-            foreach (var (name, image) in ThemeSprites.Draw(theme)) resources.Write($"{theme.Id}/{name}.png", image.ToPng());
+            var names = new List<string>();
+            foreach (var (name, image) in ThemeSprites.Draw(theme))
+            {
+                resources.Write($"{theme.Id}/{name}.png", image.ToPng());
+                names.Add(name);
+            }
+            resources.Write($"{theme.Id}/sprites.json", ThemeSprites.Pivots(names));
             owned.Add(theme.Id);
         }
         resources.Write("themes.json", ThemeManifest());

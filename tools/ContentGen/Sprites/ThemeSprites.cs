@@ -39,6 +39,35 @@ internal static class ThemeSprites
         yield return ($"{t.Id}_trash_1", Decor(t, 1));
     }
 
+    /// <summary>
+    /// sprites.json of a theme folder: the pieces the road layout stretches to a length (the straight pieces and the
+    /// narrow middle pieces, tiled from the far edge of the last turn tile onwards) pivot at the middle of their
+    /// bottom edge, so they grow from that end; every other piece stays centred on its tile.
+    /// </summary>
+    public static byte[] Pivots(IEnumerable<string> names)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteStartObject("sprites");
+            foreach (var name in names)
+            {
+                if (!name.Contains("_normal_", StringComparison.Ordinal) && !name.Contains("_small_center_", StringComparison.Ordinal)) continue;
+                json.WriteStartObject(name);
+                json.WriteStartArray("pivot");
+                json.WriteNumberValue(0.5);
+                json.WriteNumberValue(0);
+                json.WriteEndArray();
+                json.WriteEndObject();
+            }
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
     /// <summary>A straight stretch between <paramref name="x0"/> and <paramref name="x1"/> over the full height, with
     /// edge strips; tiles seamlessly upwards.</summary>
     private static void Body(Canvas c, Theme t, double x0, double x1, double edge)

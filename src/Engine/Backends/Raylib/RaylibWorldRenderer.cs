@@ -153,16 +153,16 @@ internal sealed class RaylibWorldRenderer : IWorldRenderer
 
     public void DrawParticles(in ParticleDraw draw)
     {
-        var white = Rlgl.GetTextureIdDefault();
+        var sprite = draw.Sprite;
+        if (sprite is { Texture.IsUnloaded: true }) return;
+        var texture = sprite == null ? Rlgl.GetTextureIdDefault() : gpu.TextureId(sprite.Texture);
+        var (u0, v0, u1, v1) = sprite?.Uv ?? (0f, 0f, 1f, 1f);
         var sim = draw.Particles;
+        var space = draw.Space;
         foreach (ref readonly var p in sim.Live)
         {
-            var half = p.StartSize * 0.5f;
-            var c = Flat(p.Position);
-            var (sin, cos) = MathF.SinCos(p.Rotation * MathF.PI / 180f);
-            var ax = new Vector2(cos, sin) * half;
-            var ay = new Vector2(-sin, cos) * half;
-            Quad(white, ToRl(sim.ColorOf(p)), c - ax + ay, c - ax - ay, c + ax - ay, c + ax + ay, 0f, 0f, 1f, 1f);
+            ParticleGeometry.Corners(p, sprite, space, out var bl, out var br, out var tr, out var tl);
+            Quad(texture, ToRl(sim.ColorOf(p)), tl, bl, br, tr, u0, v0, u1, v1);
         }
     }
 

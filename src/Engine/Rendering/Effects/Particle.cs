@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace TempoTrail.Engine.Rendering.Effects;
 
-/// <summary>One live particle, in world space. Components may read a system's particles, change them and write them back.</summary>
+/// <summary>
+/// One live particle, in its system's simulation space (world, or relative to the system's transform). Components
+/// may read a system's particles, change them and write them back.
+/// </summary>
 public struct Particle
 {
     public Vector3 Position;

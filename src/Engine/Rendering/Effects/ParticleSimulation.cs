@@ -38,7 +38,7 @@ public sealed class ParticleSimulation
 
     public float StartSize { get; set; } = 0.2f;
 
-    /// <summary>World units per second along the random emission direction.</summary>
+    /// <summary>Units of the simulation space per second along the random emission direction.</summary>
     public float StartSpeed { get; set; } = 1f;
 
     /// <summary>Particles laid per second while playing.</summary>
@@ -50,7 +50,7 @@ public sealed class ParticleSimulation
     /// <summary>Colour over a particle's life, multiplied with its start colour; null keeps the start colour.</summary>
     public Gradient? ColorOverLifetime { get; set; }
 
-    /// <summary>Where new particles are born (the owner's world position).</summary>
+    /// <summary>Where new particles are born: the owner's world position, or its origin for local particles.</summary>
     public Vector3 EmitterPosition { get; set; }
 
     public bool IsPlaying { get; private set; }

@@ -59,13 +59,7 @@ public class Image : Graphic
     }
 
     /// <summary>The sprite's region in its texture: left, top, right, bottom as fractions (the whole texture without a sprite).</summary>
-    public static (float U0, float V0, float U1, float V1) UvOf(Sprite? sprite)
-    {
-        if (sprite == null) return (0, 0, 1, 1);
-        var t = sprite.Texture;
-        var g = sprite.Region;
-        return ((float)g.X / t.Width, (float)g.Y / t.Height, (float)(g.X + g.Width) / t.Width, (float)(g.Y + g.Height) / t.Height);
-    }
+    public static (float U0, float V0, float U1, float V1) UvOf(Sprite? sprite) => sprite?.Uv ?? (0f, 0f, 1f, 1f);
 
     private void AddSliced(UIMesh mesh, Rect r, Texture? tex, float u0, float v0, float u1, float v1)
     {

@@ -4,15 +4,20 @@ using TempoTrail.Engine.SceneGraph;
 namespace TempoTrail.Engine.UI.Rendering;
 
 /// <summary>
-/// A two-colour gradient over the element on the same object: <see cref="color1"/> at the top (or the right),
-/// <see cref="color2"/> at the bottom (or the left), multiplied into the element's own colours. The offset (−1 to 1)
-/// moves the blend towards the top (positive) or the bottom, so 0.5 leaves the upper quarter all <see cref="color1"/>.
+/// A gradient over the element on the same object, multiplied into the element's own colours: with
+/// <see cref="gradient"/> set, its keys from time 0 at the bottom (or the left) to time 1 at the top (or the right);
+/// otherwise <see cref="color2"/> at the bottom (or the left) blending to <see cref="color1"/> at the top (or the
+/// right). The offset (−1 to 1) moves the blend towards the top (positive) or the bottom, so 0.5 leaves the upper
+/// quarter all at the top's colour.
 /// </summary>
 public sealed class UIGradient : Component, IMeshModifier
 {
     public Color color1 = Color.white;
 
     public Color color2 = Color.black;
+
+    /// <summary>Colour keys over the element (the accent gradient of a stage card); null blends the two colours.</summary>
+    public Gradient? gradient;
 
     public bool horizontal;
 
@@ -37,6 +42,7 @@ public sealed class UIGradient : Component, IMeshModifier
     {
         // The offset shifts the ramp: at offset o the blend runs from fraction -o to 1 - o.
         var t = Math.Clamp(fraction + Math.Clamp(offset, -1f, 1f), 0f, 1f);
+        if (gradient != null) return gradient.Evaluate(t);
         return new Color(
             color2.r + (color1.r - color2.r) * t,
             color2.g + (color1.g - color2.g) * t,

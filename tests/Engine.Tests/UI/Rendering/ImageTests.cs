@@ -203,4 +203,23 @@ public class ImageTests
             Assert.Equal(1f - bottomRed, q.a.color.b, 3);
         }
     }
+
+    [Theory]
+    [InlineData(0f, 165, 0, 75, 200, 25, 25)] // the accent gradient from the bottom to the top
+    [InlineData(0.5f, 183, 12, 50, 200, 25, 25)] // moved up: the bottom already half way (12.5 rounds to even), the top held at the last key
+    [InlineData(-1f, 165, 0, 75, 165, 0, 75)]
+    public void AGradientOfColourKeysPaintsTheElementFromTimeZeroAtTheBottom(float offset, int r0, int g0, int b0, int r1, int g1, int b1)
+    {
+        var accent = new Gradient([(0f, Color.FromBytes(165, 0, 75)), (1f, Color.FromBytes(200, 25, 25))], [(0f, 1f), (1f, 1f)]);
+        var (ui, image) = Drawn(i =>
+        {
+            var g = i.gameObject.AddComponent<UIGradient>();
+            g.gradient = accent;
+            g.offset = offset;
+        });
+        using var _ = ui;
+        var q = Assert.Single(ui.Recorder.QuadsOf(image));
+        Assert.Equal(((byte)r0, (byte)g0, (byte)b0, (byte)255), q.a.color.ToBytes());
+        Assert.Equal(((byte)r1, (byte)g1, (byte)b1, (byte)255), q.c.color.ToBytes());
+    }
 }
