@@ -10,6 +10,17 @@ public static class AppProcess
 
     public sealed record Result(int ExitCode, string StandardOutput, string StandardError);
 
+    /// <summary>Where the window checks keep their pictures for a person to look at: screenshots/ next to the test assembly.</summary>
+    public static string Screenshots
+    {
+        get
+        {
+            var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+    }
+
     /// <summary>Runs the game to its end. An environment value of null removes the variable.</summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
