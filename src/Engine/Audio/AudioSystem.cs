@@ -39,16 +39,27 @@ public static class AudioSystem
     /// <summary>Advances all sources by one frame of unscaled time (seconds); the frame loop calls this once per frame.</summary>
     public static void Update(double unscaledDeltaSeconds) => current.Value.Update(unscaledDeltaSeconds);
 
-    /// <summary>Replaces the current world's backend, closing the old one with its sources.</summary>
+    /// <summary>
+    /// Replaces the current world's backend and closes the old one. The sources made so far move over to the new
+    /// backend (one that was playing goes on from its position): the first scene is built before the window host
+    /// opens the sound device, and its music would otherwise be left on a closed silent world.
+    /// </summary>
     public static void Start(IAudioBackend backend)
     {
         var old = current.Value;
-        current.Value = new AudioWorld(backend);
+        var next = new AudioWorld(backend);
+        old.MoveSourcesTo(next);
+        current.Value = next;
         old.Dispose();
     }
 
     /// <summary>Stops every source and closes the device (at quit).</summary>
-    public static void Shutdown() => Start(new SilentAudioBackend());
+    public static void Shutdown()
+    {
+        var old = current.Value;
+        current.Value = new AudioWorld(new SilentAudioBackend());
+        old.Dispose();
+    }
 
     /// <summary>Gives the current world (a test's) another audio world on <paramref name="backend"/> until disposed.</summary>
     public static IDisposable Override(IAudioBackend backend)

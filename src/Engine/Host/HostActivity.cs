@@ -34,6 +34,13 @@ public sealed class HostActivity
     public const string DefaultStorePage = "https://tempotrail.example/store";
     public const string DefaultPrivacyPage = "https://tempotrail.example/privacy";
 
+    /// <summary>The settings the host reads, for the start-up check.</summary>
+    public static readonly IReadOnlyList<SettingDefinition> KnownSettings =
+    [
+        new(StorePageSetting, s => HostPages.PageIn(s, StorePageSetting, DefaultStorePage)),
+        new(PrivacyPageSetting, s => HostPages.PageIn(s, PrivacyPageSetting, DefaultPrivacyPage)),
+    ];
+
     // A long session calls the host a few times per run; the oldest calls go once this many are kept.
     private const int KeptCalls = 256;
 

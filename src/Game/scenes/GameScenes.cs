@@ -22,6 +22,9 @@ public static class GameScenes
     /// <summary>The engine's drawing check: a jumping character and a burst over a panel (run with --scene DrawingCheck).</summary>
     public const string DrawingCheck = "DrawingCheck";
 
+    /// <summary>The menu music and its settings (run with --scene MusicCheck).</summary>
+    public const string MusicCheck = "MusicCheck";
+
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
@@ -29,6 +32,7 @@ public static class GameScenes
         SceneManager.Register(Home, BuildHome);
         SceneManager.Register(HostCheck, BuildHostCheck);
         SceneManager.Register(DrawingCheck, Scenes.DrawingCheck.Build);
+        SceneManager.Register(MusicCheck, Scenes.MusicCheck.Build);
     }
 
     private static void BuildSplash() => new GameObject("Splash").AddComponent<SplashScreen>();

@@ -12,7 +12,10 @@ public static class ConnectionHelper
 
     /// <summary>Reachability now: never reachable while the offline setting is on.</summary>
     public static NetworkReachability Reachability
-        => Settings.Current.GetBool(OfflineSetting, false) ? NetworkReachability.NotReachable : probe.Value.Read();
+        => IsOffline(Settings.Current) ? NetworkReachability.NotReachable : probe.Value.Read();
+
+    /// <summary>Whether <paramref name="settings"/> keep the game off the network (off unless set).</summary>
+    public static bool IsOffline(Settings settings) => settings.GetBool(OfflineSetting, false);
 
     /// <summary>"WIFI NETWORK", "MOBILE NETWORK" or "NO INTERNET".</summary>
     public static string NetworkType => Reachability switch

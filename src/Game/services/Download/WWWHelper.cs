@@ -147,15 +147,11 @@ public partial class WWWHelper : Component
         return Status.UrlNotExit;
     }
 
-    /// <summary>The body limit in force: the setting when it is a positive number, else 64 MB.</summary>
-    public static long MaxBytes
-    {
-        get
-        {
-            var value = Settings.Current.GetDouble(MaxBytesSetting, DefaultMaxBytes);
-            return value >= 1 && value <= long.MaxValue ? (long)value : DefaultMaxBytes;
-        }
-    }
+    /// <summary>The body limit in force: the setting when it is a whole number of bytes above 0, else 64 MB.</summary>
+    public static long MaxBytes => MaxBytesIn(Settings.Current);
+
+    /// <summary>The body limit that <paramref name="settings"/> set.</summary>
+    public static long MaxBytesIn(Settings settings) => settings.GetWholeNumber(MaxBytesSetting, DefaultMaxBytes, 1, long.MaxValue);
 
     private static void RaiseProcess(Status status, float process) => State.onProcessChanged?.Invoke(status, process);
 
