@@ -32,7 +32,9 @@ public sealed partial class MapChild
         public Func<bool>? readOnTrash;
     }
 
-    private static Shared S => World.Current.Service(static () => new Shared());
+    private static readonly WorldState<Shared> shared = new(static () => new Shared());
+
+    private static Shared S => shared.Value;
 
     public static Sprite[] normalSprites { get => S.normalSprites; set => S.normalSprites = value ?? []; }
     public static Sprite[] connerSprites { get => S.connerSprites; set => S.connerSprites = value ?? []; }

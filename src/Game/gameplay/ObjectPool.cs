@@ -36,7 +36,9 @@ public sealed class ObjectPool : Component
         public readonly List<GameObject> tempList = new();
     }
 
-    private static Shared S => World.Current.Service(static () => new Shared());
+    private static readonly WorldState<Shared> shared = new(static () => new Shared());
+
+    private static Shared S => shared.Value;
 
     /// <summary>The published pool of this world (none until one is made or found).</summary>
     public static ObjectPool? _instance

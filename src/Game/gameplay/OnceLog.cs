@@ -14,7 +14,9 @@ internal static class OnceLog
         public readonly HashSet<string> written = new(StringComparer.Ordinal);
     }
 
-    private static HashSet<string> Written => World.Current.Service(static () => new Shared()).written;
+    private static readonly WorldState<Shared> shared = new(static () => new Shared());
+
+    private static HashSet<string> Written => shared.Value.written;
 
     /// <summary>Writes the warning unless this world has written it before; true when it was written now.</summary>
     public static bool Warning(string message)
