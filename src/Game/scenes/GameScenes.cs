@@ -28,6 +28,9 @@ public static class GameScenes
     /// <summary>Every piece of every road theme side by side (run with --scene RoadPiecesCheck).</summary>
     public const string RoadPiecesCheck = "RoadPiecesCheck";
 
+    /// <summary>A built road in each theme, one scene per theme: this followed by the theme's id (run with --scene RoadCheck-meadow).</summary>
+    public const string RoadCheckPrefix = Road.RoadCheck.ScenePrefix;
+
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
@@ -37,6 +40,7 @@ public static class GameScenes
         SceneManager.Register(DrawingCheck, Scenes.DrawingCheck.Build);
         SceneManager.Register(MusicCheck, Scenes.MusicCheck.Build);
         SceneManager.Register(RoadPiecesCheck, Road.RoadPiecesCheck.Build);
+        foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(RoadCheckPrefix + id, () => Road.RoadCheck.Build(id));
     }
 
     private static void BuildSplash() => new GameObject("Splash").AddComponent<SplashScreen>();

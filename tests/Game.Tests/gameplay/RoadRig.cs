@@ -81,6 +81,31 @@ internal sealed class RoadRig : IDisposable
         return Build(Notes(1f, 2f), theme);
     }
 
+    /// <summary>Lays <paramref name="steps"/> at once, step by step, as the build does over frames.</summary>
+    public void Lay(List<PlayerState> steps, float speed = 0.135f, string theme = "meadow")
+    {
+        Road.Init(theme, 5);
+        Road.mapCodes.Add(steps);
+        Road.lastCode = new PlayerState { mapType = MapType.UP };
+        Road.trashCount = 0;
+        for (var i = 0; i < steps.Count; i++) Road.GenarateMapAtIndex(i, speed);
+    }
+
+    /// <summary>
+    /// Lays steps <paramref name="from"/> onwards of <paramref name="steps"/> after a turn <paramref name="last"/>
+    /// laid at <paramref name="at"/>, the earlier steps laid first as they come.
+    /// </summary>
+    public void LayAfter(List<PlayerState> steps, int from, PlayerState last, Vector3 at, float speed = 0.135f, string theme = "meadow")
+    {
+        Road.Init(theme, 5);
+        Road.mapCodes.Add(steps);
+        Road.lastCode = new PlayerState { mapType = MapType.UP };
+        for (var i = 0; i < from; i++) Road.GenarateMapAtIndex(i, speed);
+        Road.lastCode = last;
+        Road.currPosGen = at;
+        for (var i = from; i < steps.Count; i++) Road.GenarateMapAtIndex(i, speed);
+    }
+
     public static List<NoteData> Notes(params float[] times) => times.Select(t => new NoteData { atTime = t }).ToList();
 
     /// <summary>The notes of a built-in track, read from its MIDI file as the note loader reads it.</summary>
