@@ -16,10 +16,10 @@ namespace TempoTrail.Game.Scenes.Road;
 /// A check of a built road in a window, one scene per theme ("RoadCheck-meadow", …): the built-in track
 /// <see cref="TrackId"/> is generated and laid as a play lays it, prepared for a fresh start, and walked by a
 /// stand-in of the runner at the track's speed, the camera following it a little zoomed out, in three stretches:
-/// it stands on the start tile for <see cref="StandSeconds"/> (frames 10 to 95), walks the song from
+/// it stands on the start tile for <see cref="StandSeconds"/> (from about frame 8 to 38), walks the song from
 /// <see cref="TurnsFrom"/> for <see cref="TurnsSeconds"/> seconds (the tap hints, the first turns, the first jump
-/// and narrow stretch, decorations; frames 100 to 455) and the last <see cref="EndSeconds"/> seconds up to the end
-/// tile (frames 460 to 755). The visible window keeps the tiles around the stand-in shown, as in a run.
+/// and narrow stretch, decorations; to about frame 218) and the last <see cref="EndSeconds"/> seconds up to the end
+/// tile (to about frame 400). The visible window keeps the tiles around the stand-in shown, as in a run.
 /// </summary>
 public sealed class RoadCheck : Component
 {
@@ -38,10 +38,13 @@ public sealed class RoadCheck : Component
     /// <summary>Where the camera stands from the runner: the runner in the lower fifth of the view.</summary>
     public static readonly Vector3 ViewOffset = new(0f, 7f, 0f);
 
-    public const float StandSeconds = 1.5f;
-    public const float TurnsFrom = 6f;
-    public const float TurnsSeconds = 6f;
-    public const float EndSeconds = 5f;
+    /// <summary>Frames at which each stretch is in view: the start, the first turns with a jump and a narrow stretch, the end tile.</summary>
+    public const int StartFrame = 30, TurnsFrame = 180, EndFrame = 360;
+
+    public const float StandSeconds = 0.5f;
+    public const float TurnsFrom = 7.5f;
+    public const float TurnsSeconds = 3f;
+    public const float EndSeconds = 3f;
 
     public string themeId = "";
     public MapRegenaration? road;
@@ -54,9 +57,13 @@ public sealed class RoadCheck : Component
     /// <summary>The song time the stand-in is at.</summary>
     public float songTime;
 
+    /// <summary>The gameplay stream's seed, so every run of the check lays the same road.</summary>
+    public const int Seed = 25;
+
     /// <summary>The scene of theme <paramref name="themeId"/>.</summary>
     public static void Build(string themeId)
     {
+        Engine.Core.RandomStreams.Seed(Seed);
         new GameObject("Localization").AddComponent<LocalizationHelper>();
         var record = new UserData();
         GameUIManager.UserData = record;
@@ -73,7 +80,8 @@ public sealed class RoadCheck : Component
         parts.camera.zoomSizes = [ViewHalfHeight];
         var body = new GameObject("Stand-in");
         body.transform.SetParent(parts.runner.transform, worldPositionStays: false);
-        body.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
+        // Small enough that the start tile it stands on shows around it.
+        body.transform.localScale = new Vector3(0.45f, 0.45f, 1f);
         var sprite = body.AddComponent<SpriteRenderer>();
         sprite.sprite = Resources.Load<Sprite>("Characters/pip_body");
         sprite.sortingOrder = RoadPieceLook.RingOrder;
