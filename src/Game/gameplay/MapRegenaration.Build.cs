@@ -23,6 +23,12 @@ public sealed partial class MapRegenaration
     /// <summary>Steps laid per frame: the first frame lays one fewer, as the wait comes before each step whose index is 19 mod 20.</summary>
     public const int StepsPerFrame = 20;
 
+    /// <summary>
+    /// Memory a laid step may take before the forced collection at the build's end: about 28 KB is measured (a tile
+    /// copy with its pieces, caps, edges, decorations), twice that is held for.
+    /// </summary>
+    internal const long BytesPerStep = 64 * 1024;
+
     /// <summary>The name the visible-window routine is started and stopped by.</summary>
     public const string UpdateRoadRoutine = "DoUpdateRoad";
 
@@ -62,6 +68,9 @@ public sealed partial class MapRegenaration
     // The generation whose report the build waits for; none once its report was seen or a reset dropped it.
     [NonSerialized] private Generation? pending;
 
+    // Collections held off from the generation's start to the build's forced collection (see Loading).
+    [NonSerialized] private IDisposable? collectionHold;
+
     /// <summary>
     /// Builds the road for a note list and calls <paramref name="actionOnDone"/> once with the result; the caller
     /// runs it to its end as a nested routine. No notes, no road builder, a generation already under way, a
@@ -91,38 +100,57 @@ public sealed partial class MapRegenaration
             yield break;
         }
         road.midiDuration = notes[^1].atTime;
-        var generation = road.Regenarate(notes);
-        var deadline = FrameTime.unscaledTimeAsDouble + GenerationTimeOut;
-        while (generation.State == GenerationState.Pending && ReferenceEquals(road.pending, generation))
+        // The build makes thousands of objects that all survive it; collections meanwhile would promote them in
+        // pauses of 20 to 40 ms every thirty frames or so. They wait for the forced collection at the build's end,
+        // and the one that makes room for the hold comes now, before the first laid frame.
+        road.collectionHold = CollectionPause.TryHold(BytesPerStep * (2L * notes.Count + 2));
+        try
         {
-            if (FrameTime.unscaledTimeAsDouble >= deadline)
+            var generation = road.Regenarate(notes);
+            var deadline = FrameTime.unscaledTimeAsDouble + GenerationTimeOut;
+            while (generation.State == GenerationState.Pending && ReferenceEquals(road.pending, generation))
             {
-                UILog.LogError("[Loading] the road's generation has not reported within " + GenerationTimeOut.ToString(CultureInfo.InvariantCulture) + " seconds");
-                road.pending = null;
-                road.genThread = null;
+                if (FrameTime.unscaledTimeAsDouble >= deadline)
+                {
+                    UILog.LogError("[Loading] the road's generation has not reported within " + GenerationTimeOut.ToString(CultureInfo.InvariantCulture) + " seconds");
+                    road.pending = null;
+                    road.genThread = null;
+                    actionOnDone(false);
+                    yield break;
+                }
+                yield return null;
+            }
+            if (!ReferenceEquals(road.pending, generation))
+            {
+                UILog.Log("[Loading] the road was reset before its generation reported; its steps are dropped");
                 actionOnDone(false);
                 yield break;
             }
-            yield return null;
+            road.pending = null;
+            road.genThread = null;
+            if (generation.State == GenerationState.Failed)
+            {
+                actionOnDone(false);
+                yield break;
+            }
+            // Only this build's list is laid: a list left by an earlier build never stands in for a failed one.
+            road.mapCodes.Clear();
+            road.mapCodes.Add(generation.result!);
+            if (road.player != null) road.player.speed = generation.speed;
+            yield return road.DoRegenarate(actionOnDone);
         }
-        if (!ReferenceEquals(road.pending, generation))
+        finally
         {
-            UILog.Log("[Loading] the road was reset before its generation reported; its steps are dropped");
-            actionOnDone(false);
-            yield break;
+            // Also when the build fails or its routine is stopped.
+            road.ReleaseCollections();
         }
-        road.pending = null;
-        road.genThread = null;
-        if (generation.State == GenerationState.Failed)
-        {
-            actionOnDone(false);
-            yield break;
-        }
-        // Only this build's list is laid: a list left by an earlier build never stands in for a failed one.
-        road.mapCodes.Clear();
-        road.mapCodes.Add(generation.result!);
-        if (road.player != null) road.player.speed = generation.speed;
-        yield return road.DoRegenarate(actionOnDone);
+    }
+
+    private void ReleaseCollections()
+    {
+        var hold = collectionHold;
+        collectionHold = null;
+        hold?.Dispose();
     }
 
     /// <summary>
@@ -200,6 +228,7 @@ public sealed partial class MapRegenaration
         if (result)
         {
             RebuildLight();
+            ReleaseCollections();
             GC.WaitForPendingFinalizers();
             GC.Collect();
             if (player != null)

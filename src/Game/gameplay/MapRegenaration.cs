@@ -228,6 +228,7 @@ public sealed partial class MapRegenaration : Component
         var theme = currentMap;
         if (theme != null)
         {
+            RecycleLaidObjects(theme);
             RecycleAllOf(theme.childTemplate, nameof(MapTheme.childTemplate));
             RecycleAllOf(theme.cornerTemplate, nameof(MapTheme.cornerTemplate));
             RecycleAllOf(theme.jumpTemplate, nameof(MapTheme.jumpTemplate));
@@ -276,6 +277,36 @@ public sealed partial class MapRegenaration : Component
         if (toggle == null) return;
         onRoutine = toggle.isOn;
         StopRoutine(UpdateRoadRoutine);
+    }
+
+    /// <summary>
+    /// Gives back the road objects below the road builder from the last laid to the first, so each leaves the
+    /// builder's list of children at its end (a road of 4,000 tiles would otherwise move 16 million entries); the
+    /// recycling of every template that follows catches any laid elsewhere.
+    /// </summary>
+    private void RecycleLaidObjects(MapTheme theme)
+    {
+        var spawned = ObjectPool.instance.spawnedObjects;
+        var t = transform;
+        for (var i = t.childCount - 1; i >= 0; i--)
+        {
+            if (i >= t.childCount) continue;
+            var child = t.GetChild(i).gameObject;
+            if (spawned.TryGetValue(child, out var template) && IsThemeTemplate(theme, template)) ObjectPool.Recycle(child);
+        }
+    }
+
+    private static bool IsThemeTemplate(MapTheme theme, GameObject template)
+    {
+        if (Is(theme.childTemplate) || Is(theme.cornerTemplate) || Is(theme.jumpTemplate) || Is(theme.normalEfxTemplate) || Is(theme.perfectEfxTemplate))
+            return true;
+        foreach (var decoration in theme.trashObjTemplates ?? [])
+        {
+            if (Is(decoration)) return true;
+        }
+        return false;
+
+        bool Is(Component? candidate) => candidate != null && candidate.gameObject == template;
     }
 
     private static void RecycleAllOf(Component? template, string field)
