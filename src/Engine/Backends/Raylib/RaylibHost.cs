@@ -48,6 +48,8 @@ public sealed class RaylibHost : IGameHost
 
     private readonly RaylibRenderer renderer = new();
     private int viewWidth, viewHeight, viewLeft, viewTop;
+    // The drawing surface: the view's size at the graphics level's resolution scale, stretched over the view.
+    private int targetWidth, targetHeight;
 
     public int Run(HostOptions options)
     {
@@ -91,7 +93,7 @@ public sealed class RaylibHost : IGameHost
             Application.RunQuitPath();
             audio.Dispose();
             AudioSystem.Shutdown();
-            if (viewWidth > 0) RL.UnloadRenderTexture(renderer.Target);
+            if (targetWidth > 0) RL.UnloadRenderTexture(renderer.Target);
             RL.CloseWindow();
         }
         return exitCode;
@@ -129,7 +131,7 @@ public sealed class RaylibHost : IGameHost
             RL.ClearBackground(new Color(0, 0, 0, 255));
             RL.DrawTexturePro(
                 renderer.Target.Texture,
-                new Rectangle(0, 0, viewWidth, -viewHeight), // render targets are stored upside down
+                new Rectangle(0, 0, targetWidth, -targetHeight), // render targets are stored upside down
                 new Rectangle(viewLeft, viewTop, viewWidth, viewHeight),
                 Vector2.Zero, 0f, new Color(255, 255, 255, 255));
             RL.EndDrawing();
@@ -147,25 +149,37 @@ public sealed class RaylibHost : IGameHost
                || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    /// <summary>The largest 9:16 view that fits the window, centred; the render target follows its size.</summary>
+    /// <summary>
+    /// The largest 9:16 view that fits the window, centred; the drawing surface follows its size at the graphics
+    /// level's resolution scale, and the game sees the surface's size as its screen.
+    /// </summary>
     private void FitView(World world)
     {
         var (left, top, width, height) = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), DefaultWidth, DefaultHeight);
         viewLeft = left;
         viewTop = top;
-        if (width == viewWidth && height == viewHeight) return;
-        if (viewWidth > 0) RL.UnloadRenderTexture(renderer.Target);
-        renderer.Target = RL.LoadRenderTexture(width, height);
+        var scale = Rendering.QualitySettings.ResolutionScaleIn(world);
+        var drawWidth = Math.Max(1, (int)MathF.Round(width * scale));
+        var drawHeight = Math.Max(1, (int)MathF.Round(height * scale));
+        if (width == viewWidth && height == viewHeight && drawWidth == targetWidth && drawHeight == targetHeight) return;
+        if (targetWidth > 0) RL.UnloadRenderTexture(renderer.Target);
+        renderer.Target = RL.LoadRenderTexture(drawWidth, drawHeight);
+        // A surface smaller than the view is smoothed as it is stretched, not drawn in blocks.
+        if (drawWidth != width) RL.SetTextureFilter(renderer.Target.Texture, TextureFilter.Bilinear);
         viewWidth = width;
         viewHeight = height;
-        world.ScreenWidth = width;
-        world.ScreenHeight = height;
+        targetWidth = drawWidth;
+        targetHeight = drawHeight;
+        world.ScreenWidth = drawWidth;
+        world.ScreenHeight = drawHeight;
     }
 
     private void FeedInput()
     {
         var mouse = RL.GetMousePosition();
-        var position = new Vector2(mouse.X - viewLeft, mouse.Y - viewTop);
+        // Pointer positions are measured in the game's screen pixels, those of the drawing surface.
+        var toSurface = viewWidth > 0 ? (float)targetWidth / viewWidth : 1f;
+        var position = new Vector2(mouse.X - viewLeft, mouse.Y - viewTop) * toSurface;
         var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
         var released = RL.IsMouseButtonReleased(MouseButton.Left);
         // A press and release inside one frame still reach the game as a tap.

@@ -18,7 +18,7 @@ public class Text : Graphic
     [NonSerialized] private readonly List<RichChar> chars = new();
     [NonSerialized] private readonly TextLayout layout = new();
     [NonSerialized] private string? laidText;
-    [NonSerialized] private float laidSize, laidWidth, laidSpacing;
+    [NonSerialized] private float laidSize, laidWidth, laidSpacing, laidMinSize;
     [NonSerialized] private bool laidRich, laidWrap;
     [NonSerialized] private Color laidColor;
     [NonSerialized] private IGlyphMetrics? laidMetrics;
@@ -45,6 +45,15 @@ public class Text : Graphic
 
     public float lineSpacing = 1f;
 
+    /// <summary>
+    /// Above 0: a text too wide for its rectangle on one line first shrinks towards this size (never below it),
+    /// and wraps only when it does not fit at this size either. 0 keeps <see cref="fontSize"/> always.
+    /// </summary>
+    public float minFontSize;
+
+    /// <summary>The size of one em in the last layout: <see cref="fontSize"/>, or less when the text was shrunk to fit.</summary>
+    public float laidFontSize { get; private set; }
+
     /// <summary>The faces to draw with; null draws with the chain of the language shown.</summary>
     public FontChain? font;
 
@@ -54,14 +63,16 @@ public class Text : Graphic
         var width = wrap ? rectTransform.rect.width : float.PositiveInfinity;
         if (laidText != textValue || laidSize != fontSize || laidWidth != width || laidRich != supportRichText || laidColor != color
             || laidSpacing != lineSpacing || laidWrap != wrap || laidMetrics != metrics || laidAlignment != alignment
-            || !ReferenceEquals(laidLanguage, Fonts.language))
+            || laidMinSize != minFontSize || !ReferenceEquals(laidLanguage, Fonts.language))
         {
             // A language change picks another face for shared (Han) characters, with other advances.
             laidLanguage = Fonts.language;
-            RichText.Parse(textValue, fontSize, color, supportRichText, chars);
-            layout.Layout(chars, width, metrics, fontSize, lineSpacing, alignment, rectTransform.rect.width);
+            var size = FittedSize(metrics);
+            RichText.Parse(textValue, size, color, supportRichText, chars);
+            layout.Layout(chars, width, metrics, size, lineSpacing, alignment, rectTransform.rect.width);
             laidText = textValue;
             laidSize = fontSize;
+            laidFontSize = size;
             laidWidth = width;
             laidRich = supportRichText;
             laidColor = color;
@@ -69,8 +80,29 @@ public class Text : Graphic
             laidWrap = wrap;
             laidMetrics = metrics;
             laidAlignment = alignment;
+            laidMinSize = minFontSize;
         }
         return layout;
+    }
+
+    /// <summary>The largest size from <see cref="fontSize"/> down to <see cref="minFontSize"/> at which each line fits the rectangle unwrapped.</summary>
+    private float FittedSize(IGlyphMetrics metrics)
+    {
+        var box = rectTransform.rect.width;
+        if (minFontSize <= 0f || minFontSize >= fontSize || box <= 0f) return fontSize;
+        var natural = LineWidthAt(fontSize, metrics);
+        if (natural <= box) return fontSize;
+        // Widths grow with the size; sizes written into the markup do not, so step down from the proportional guess.
+        var size = MathF.Max(minFontSize, MathF.Floor(fontSize * box / natural));
+        while (size > minFontSize && LineWidthAt(size, metrics) > box) size = MathF.Max(minFontSize, size - 1f);
+        return size;
+    }
+
+    private float LineWidthAt(float size, IGlyphMetrics metrics)
+    {
+        RichText.Parse(textValue, size, color, supportRichText, chars);
+        layout.Layout(chars, float.PositiveInfinity, metrics, size, lineSpacing);
+        return layout.width;
     }
 
     /// <summary>The width the text takes on one line per explicit break (for layouts that size to content).</summary>
