@@ -2,10 +2,12 @@ using System.Numerics;
 using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Audio;
+using TempoTrail.Engine.Preferences;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
 using TempoTrail.Game.Interface;
 using TempoTrail.Game.Interface.Localization;
+using TempoTrail.Game.Services.Storage;
 using TempoTrail.Game.Tests.Services;
 
 namespace TempoTrail.Game.Tests.Interface;
@@ -81,6 +83,13 @@ internal sealed class PanelRig : IDisposable
         watched.Add(panel);
         seen[panel] = (panel.state, panel.gameObject.activeSelf);
         return panel;
+    }
+
+    /// <summary>The shipped English texts, loaded by a localization component.</summary>
+    public void UseEnglish()
+    {
+        PlayerPrefs.SetString(PreferenceKeys.Localize, "en-UK");
+        new GameObject("Localization").AddComponent<LocalizationHelper>();
     }
 
     /// <summary>One frame for every panel's start (each hides itself), then a clean trace counted from frame 0.</summary>
