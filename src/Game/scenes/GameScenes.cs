@@ -22,6 +22,9 @@ public static class GameScenes
     /// <summary>The engine's drawing check: a jumping character and a burst over a panel (run with --scene DrawingCheck).</summary>
     public const string DrawingCheck = "DrawingCheck";
 
+    /// <summary>The interface framework's check: a sliding screen, the toasts, the loading bar and a popup (run with --scene PanelsCheck).</summary>
+    public const string PanelsCheck = "PanelsCheck";
+
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
@@ -29,6 +32,7 @@ public static class GameScenes
         SceneManager.Register(Home, BuildHome);
         SceneManager.Register(HostCheck, BuildHostCheck);
         SceneManager.Register(DrawingCheck, Scenes.DrawingCheck.Build);
+        SceneManager.Register(PanelsCheck, Overlays.PanelsCheck.Build);
     }
 
     private static void BuildSplash() => new GameObject("Splash").AddComponent<SplashScreen>();

@@ -46,6 +46,9 @@ public sealed class RaylibHost : IGameHost
         (KeyboardKey.Delete, InputKey.Delete),
     ];
 
+    // OpenGL's blend factors and equation for a plain copy.
+    private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
+
     private readonly RaylibRenderer renderer = new();
     private int viewWidth, viewHeight, viewLeft, viewTop;
     // The drawing surface: the view's size at the graphics level's resolution scale, stretched over the view.
@@ -63,7 +66,8 @@ public sealed class RaylibHost : IGameHost
         world.IsHeadless = false;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(DefaultWidth, DefaultHeight, options.Title);
+        var (openWidth, openHeight) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        RL.InitWindow(openWidth, openHeight, options.Title);
         if (!RL.IsWindowReady())
         {
             EngineConsole.Error("[Window] no window could be opened (is there a display?)");
@@ -129,11 +133,17 @@ public sealed class RaylibHost : IGameHost
 
             RL.BeginDrawing();
             RL.ClearBackground(new Color(0, 0, 0, 255));
+            // The view is copied as it is. Its colours are already blended over the opaque clear, but its alpha is
+            // not 1 where see-through panels were drawn (alpha blends with itself: a 60 % backdrop leaves 0.76), and
+            // blending the copy again would dim those parts by that much.
+            Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+            RL.BeginBlendMode(BlendMode.Custom);
             RL.DrawTexturePro(
                 renderer.Target.Texture,
                 new Rectangle(0, 0, targetWidth, -targetHeight), // render targets are stored upside down
                 new Rectangle(viewLeft, viewTop, viewWidth, viewHeight),
                 Vector2.Zero, 0f, new Color(255, 255, 255, 255));
+            RL.EndBlendMode();
             RL.EndDrawing();
 
             if (options.Frames is { } n && frame >= n) break;
@@ -229,6 +239,8 @@ public sealed class RaylibHost : IGameHost
         try
         {
             RL.ImageFlipVertical(ref image);
+            // The picture as the window shows it: opaque (see the copy in the loop).
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             int size;
             byte* data;
             fixed (byte* ext = ".png\0"u8) data = RL.ExportImageToMemory(image, (sbyte*)ext, &size);

@@ -63,4 +63,27 @@ public class TextFitTests
 
         Assert.Equal((42f, 2), (text.laidFontSize, layout.lines.Count));
     }
+
+    [Theory]
+    // "Play again and again" is 10 em: at 42 in 300 it takes two lines, 100.8 high (a line is 1.2 em).
+    [InlineData(120f, 42f, 2)]
+    // 100 high: 41 fits two lines in 98.4.
+    [InlineData(100f, 41f, 2)]
+    // 60 high: two lines would need 25, but at 30 the 10 em fit one line of 36.
+    [InlineData(60f, 30f, 1)]
+    // 30 high: even one line is taller; it stops at 28 rather than get smaller.
+    [InlineData(30f, 28f, 1)]
+    public void AMessageBoxWrapsFirstAndShrinksOnlyWhileItsLinesAreTooTall(float height, float laid, int lines)
+    {
+        using var ui = new UiScene();
+        var text = UiScene.Rect("Message", ui.Root, new Vector2(300, height)).gameObject.AddComponent<Text>();
+        text.text = "Play again and again";
+        text.fontSize = 42f;
+        text.minFontSize = 28f;
+        text.fitHeight = true;
+
+        var layout = text.Layout(FixedGlyphMetrics.Instance);
+
+        Assert.Equal((laid, lines), (text.laidFontSize, layout.lines.Count));
+    }
 }
