@@ -91,6 +91,15 @@ public static class KitStyle
     /// <summary>A darker tint of <paramref name="c"/> for a pressed control.</summary>
     public static Color Pressed(Color c) => new(c.r * 0.8f, c.g * 0.8f, c.b * 0.8f, c.a);
 
+    /// <summary>The contrast ratio of two opaque colours, from their relative luminance (1 to 21; body text needs 4.5).</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Channel(c.r) + 0.7152f * Channel(c.g) + 0.0722f * Channel(c.b);
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
     /// <summary>
     /// The accent of the road theme <paramref name="themeId"/> from themes.json (the primary action and the focused
     /// card wear it); <see cref="DefaultAccent"/> when the theme or its accent is not found.

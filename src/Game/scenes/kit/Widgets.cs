@@ -295,12 +295,11 @@ public static class Widgets
         return fill;
     }
 
-    /// <summary>White or the panel's near-black, whichever reads better on <paramref name="background"/> (the accents are light).</summary>
+    /// <summary>White or the panel's near-black, whichever stands out more on <paramref name="background"/> (the accents are light).</summary>
     public static Color OnColor(Color background)
     {
-        // Relative luminance of the colour as it shows over the panel; bright accents (orange, cyan) take dark text.
-        var luminance = (0.2126f * background.r + 0.7152f * background.g + 0.0722f * background.b) * background.a;
-        return luminance > 0.45f ? KitStyle.Panel with { a = 1f } : KitStyle.Text;
+        var dark = KitStyle.Panel with { a = 1f };
+        return KitStyle.Contrast(background, dark) > KitStyle.Contrast(background, KitStyle.Text) ? dark : KitStyle.Text;
     }
 
     private static void Backdrop(RectTransform root)
