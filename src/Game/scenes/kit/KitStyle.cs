@@ -91,6 +91,10 @@ public static class KitStyle
     /// <summary>A darker tint of <paramref name="c"/> for a pressed control.</summary>
     public static Color Pressed(Color c) => new(c.r * 0.8f, c.g * 0.8f, c.b * 0.8f, c.a);
 
+    /// <summary><paramref name="top"/> blended over the opaque <paramref name="below"/>.</summary>
+    public static Color Over(Color top, Color below) =>
+        new(top.r * top.a + below.r * (1 - top.a), top.g * top.a + below.g * (1 - top.a), top.b * top.a + below.b * (1 - top.a));
+
     /// <summary>The contrast ratio of two opaque colours, from their relative luminance (1 to 21; body text needs 4.5).</summary>
     public static float Contrast(Color a, Color b)
     {

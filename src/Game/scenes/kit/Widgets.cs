@@ -112,6 +112,17 @@ public static class Widgets
         return image;
     }
 
+    /// <summary>
+    /// A pill of the button sprite <paramref name="height"/> high: its ends stay round however thin it is (the sprite's
+    /// 40-pixel corners are drawn at half the height).
+    /// </summary>
+    public static Image Pill(RectTransform rt, Color color, float height)
+    {
+        var image = Sliced(rt, KitStyle.ButtonSprite, KitStyle.ButtonBorder, color);
+        if (height < 2 * KitStyle.ButtonBorder.X) image.pixelsPerUnitMultiplier = 2 * KitStyle.ButtonBorder.X / height;
+        return image;
+    }
+
     /// <summary>A full-screen panel: a backdrop over what is behind, and the panel body inset by the margin.</summary>
     public static KitPanel Screen(RectTransform parent, string name)
     {
@@ -267,9 +278,9 @@ public static class Widgets
         track.anchorMin = new Vector2(0f, 0.5f);
         track.anchorMax = new Vector2(1f, 0.5f);
         track.sizeDelta = new Vector2(0f, KitStyle.Grid);
-        Sliced(track, KitStyle.ButtonSprite, KitStyle.ButtonBorder, KitStyle.Secondary);
+        Pill(track, KitStyle.Secondary, KitStyle.Grid);
         var fill = Stretch("Fill", track);
-        Sliced(fill, KitStyle.ButtonSprite, KitStyle.ButtonBorder, accent);
+        Pill(fill, accent, KitStyle.Grid);
         var handle = Rect("Handle", track, new Vector2(56f, 40f));
         handle.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>(KitStyle.CircleSprite);
 
@@ -287,19 +298,23 @@ public static class Widgets
     public static Image ProgressBar(RectTransform parent, string name, Color accent, float width = 720f, float height = 32f, Vector2 position = default)
     {
         var rt = Rect(name, parent, new Vector2(width, height), position);
-        Sliced(rt, KitStyle.ButtonSprite, KitStyle.ButtonBorder, KitStyle.Secondary);
+        Pill(rt, KitStyle.Secondary, height);
         var fillRect = Stretch("Fill", rt);
-        var fill = Sliced(fillRect, KitStyle.ButtonSprite, KitStyle.ButtonBorder, accent);
+        var fill = Pill(fillRect, accent, height);
         fill.fillAmount = 0f;
         fillRect.gameObject.AddComponent<KitBarFill>().image = fill;
         return fill;
     }
 
-    /// <summary>White or the panel's near-black, whichever stands out more on <paramref name="background"/> (the accents are light).</summary>
+    /// <summary>
+    /// White or the panel's near-black, whichever stands out more on <paramref name="background"/> as it shows over a
+    /// panel (the accents are light and take the dark; a see-through patch takes white).
+    /// </summary>
     public static Color OnColor(Color background)
     {
         var dark = KitStyle.Panel with { a = 1f };
-        return KitStyle.Contrast(background, dark) > KitStyle.Contrast(background, KitStyle.Text) ? dark : KitStyle.Text;
+        var shown = KitStyle.Over(background, dark);
+        return KitStyle.Contrast(shown, dark) > KitStyle.Contrast(shown, KitStyle.Text) ? dark : KitStyle.Text;
     }
 
     private static void Backdrop(RectTransform root)

@@ -96,8 +96,17 @@ public class WidgetsTests
         var accent = KitStyle.Accent(theme);
         var text = Widgets.OnColor(accent);
         Assert.True(KitStyle.Contrast(accent, text) >= 4.5f, $"{theme}: {KitStyle.Contrast(accent, text):0.00}");
-        // Secondary text on a panel, the lightest text the kit puts on one.
-        Assert.True(KitStyle.Contrast(KitStyle.Panel with { a = 1f }, Over(KitStyle.TextSecondary, KitStyle.Panel with { a = 1f })) >= 4.5f);
+    }
+
+    [Fact]
+    public void SecondaryTextAndSecondaryButtonsReadOnAPanel()
+    {
+        // Secondary text, the faintest text the kit puts on a panel, and the white text of a see-through button.
+        var panel = KitStyle.Panel with { a = 1f };
+        Assert.True(KitStyle.Contrast(panel, KitStyle.Over(KitStyle.TextSecondary, panel)) >= 4.5f);
+        var secondary = KitStyle.Over(KitStyle.Secondary, panel);
+        Assert.Equal(KitStyle.Text, Widgets.OnColor(KitStyle.Secondary));
+        Assert.True(KitStyle.Contrast(secondary, KitStyle.Text) >= 4.5f);
     }
 
     [Fact]
@@ -245,6 +254,4 @@ public class WidgetsTests
         Assert.Equal(Widgets.ClickSound, scene.Ui.manager.defaultSoundName);
     }
 
-    private static Color Over(Color top, Color below) =>
-        new(top.r * top.a + below.r * (1 - top.a), top.g * top.a + below.g * (1 - top.a), top.b * top.a + below.b * (1 - top.a));
 }
