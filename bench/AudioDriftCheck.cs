@@ -11,7 +11,10 @@ namespace TempoTrail.Bench;
 /// </summary>
 public static class AudioDriftCheck
 {
-    public static int Run(double seconds)
+    public static int Run(double seconds) => OnDevice(() => Measure(seconds));
+
+    /// <summary>Runs <paramref name="measure"/> with the real sound device open, and closes it after; 2 when none opens.</summary>
+    public static int OnDevice(Func<int> measure)
     {
         if (!RaylibAudioBackend.StartDevice())
         {
@@ -21,7 +24,7 @@ public static class AudioDriftCheck
 
         try
         {
-            return Measure(seconds);
+            return measure();
         }
         finally
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.PlayerInput;
+using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
 using TempoTrail.Engine.UI.Controls;
@@ -27,6 +28,9 @@ public class InterfaceFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        // The faces are read here, so a build that left the resources behind fails at once instead of measuring
+        // frames without text.
+        _ = Fonts.Library;
         host = new HeadlessHost();
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         canvas.gameObject.AddComponent<CanvasScaler>();

@@ -15,6 +15,12 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "audio-smoke") return AudioDeviceSmoke.Run();
 
+        // The music controller's audible position against what a PulseAudio null sink played (real time, like the drift check).
+        if (args.Length > 0 && args[0] == "music-clock")
+        {
+            return MusicClockCheck.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 240);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -1,6 +1,9 @@
 #!/usr/bin/env bash
 # Plays a clip for 60 s through a PulseAudio null sink and reports how far the sources' play position drifts from
-# wall time ("audio-drift.sh smoke" instead runs each source control once on the device). Starts a PulseAudio daemon with a null sink when none is running (and stops only the one it started).
+# wall time ("audio-drift.sh smoke" instead runs each source control once on the device; "audio-drift.sh music [seconds]"
+# plays a generated 4-minute song through the music controller and compares its audible position with what the sink
+# played, read back from the sink's monitor). Starts a PulseAudio daemon with a null sink when none is running (and
+# stops only the one it started).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 started=""
@@ -17,6 +20,9 @@ pactl set-default-sink tempotrail_null
 trap '[ -n "$started" ] && pulseaudio --kill' EXIT
 if [ "${1:-}" = smoke ]; then
   dotnet run -c Release --project bench -- audio-smoke
+elif [ "${1:-}" = music ]; then
+  command -v parec >/dev/null || { echo "no parec (pulseaudio-utils) to read the sink back: nothing to measure"; exit 0; }
+  dotnet run -c Release --project bench -- music-clock "${2:-240}"
 else
   dotnet run -c Release --project bench -- audio-drift "${1:-60}"
 fi

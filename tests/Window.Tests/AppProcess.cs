@@ -10,7 +10,26 @@ public static class AppProcess
 
     public sealed record Result(int ExitCode, string StandardOutput, string StandardError);
 
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>Where the window checks keep their pictures for a person to look at: screenshots/ next to the test assembly.</summary>
+    public static string Screenshots
+    {
+        get
+        {
+            var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+    }
+
+    /// <summary>Runs the game to its end. An environment value of null removes the variable.</summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        using var running = Start(args, environment);
+        return running.WaitForEnd();
+    }
+
+    /// <summary>Starts the game and returns at once, for tests that act on it while it runs.</summary>
+    public static Running Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var folder = AppContext.BaseDirectory;
         var appHost = Path.Combine(folder, OperatingSystem.IsWindows() ? "TempoTrail.exe" : "TempoTrail");
@@ -24,17 +43,69 @@ public static class AppProcess
         start.WorkingDirectory = folder;
         if (environment != null)
         {
-            foreach (var (k, v) in environment) start.Environment[k] = v;
+            foreach (var (k, v) in environment)
+            {
+                if (v == null) start.Environment.Remove(k);
+                else start.Environment[k] = v;
+            }
         }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(limit))
+        return new Running(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"));
+    }
+
+    /// <summary>A game process that is still running.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Task<string> stdout;
+        private readonly Task<string> stderr;
+
+        internal Running(Process process)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not end within " + limit);
+            Process = process;
+            stdout = process.StandardOutput.ReadToEndAsync();
+            stderr = process.StandardError.ReadToEndAsync();
         }
-        process.WaitForExit();
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+
+        public Process Process { get; }
+
+        /// <summary>Waits until <paramref name="condition"/> holds, failing when the game ends first or the time is up.</summary>
+        public void WaitUntil(Func<bool> condition, string what)
+        {
+            var deadline = DateTime.UtcNow + limit;
+            while (!condition())
+            {
+                if (Process.HasExited) throw new InvalidOperationException("the game ended (exit " + Process.ExitCode + ") before " + what + ": " + stderr.Result);
+                if (DateTime.UtcNow > deadline) throw new TimeoutException("the game did not reach " + what + " within " + limit);
+                Thread.Sleep(20);
+            }
+        }
+
+        /// <summary>Sends the signal <paramref name="name"/> (TERM, HUP, INT) through kill(1).</summary>
+        public void Signal(string name)
+        {
+            using var kill = System.Diagnostics.Process.Start("kill", ["-s", name, Process.Id.ToString()]);
+            kill.WaitForExit();
+            if (kill.ExitCode != 0) throw new InvalidOperationException("kill -s " + name + " failed");
+        }
+
+        public Result WaitForEnd()
+        {
+            if (!Process.WaitForExit(limit))
+            {
+                Process.Kill(entireProcessTree: true);
+                throw new TimeoutException("the game did not end within " + limit);
+            }
+            Process.WaitForExit();
+            return new Result(Process.ExitCode, stdout.Result, stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited)
+            {
+                Process.Kill(entireProcessTree: true);
+                Process.WaitForExit();
+            }
+            Process.Dispose();
+        }
     }
 }

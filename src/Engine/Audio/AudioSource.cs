@@ -12,7 +12,7 @@ public sealed class AudioSource : IDisposable
 {
     private enum State { Stopped, Playing, Paused }
 
-    private readonly AudioWorld world;
+    private AudioWorld world;
     private readonly PlaybackClock clock = new();
     private AudioClip? clipValue;
     private IAudioVoice? voice;
@@ -196,6 +196,22 @@ public sealed class AudioSource : IDisposable
         DropVoice();
         IsDisposed = true;
         world.Remove(this);
+    }
+
+    /// <summary>
+    /// Carries the source over to <paramref name="target"/>'s backend: its voice on the old backend goes, and a source
+    /// that was playing or paused goes on from its position on the new one.
+    /// </summary>
+    internal void MoveTo(AudioWorld target)
+    {
+        DropVoice();
+        world = target;
+        clock.ForgetDevice();
+        if (state == State.Stopped) return;
+        var moved = EnsureVoice();
+        if (moved is null) return;
+        moved.PlayFrom(clock.Position);
+        if (state == State.Paused) moved.Pause();
     }
 
     /// <summary>Advances the position by one frame; called by the system once per frame.</summary>

@@ -69,4 +69,15 @@ public sealed class AudioWorld : IDisposable
     }
 
     internal void Remove(AudioSource source) => sources.Remove(source);
+
+    /// <summary>Hands every source over to <paramref name="target"/>, in creation order; this world keeps none.</summary>
+    internal void MoveSourcesTo(AudioWorld target)
+    {
+        foreach (var source in sources)
+        {
+            source.MoveTo(target);
+            target.sources.Add(source);
+        }
+        sources.Clear();
+    }
 }

@@ -34,6 +34,13 @@ public sealed class HostActivity
     public const string DefaultStorePage = "https://tempotrail.example/store";
     public const string DefaultPrivacyPage = "https://tempotrail.example/privacy";
 
+    /// <summary>The settings the host reads, for the start-up check.</summary>
+    public static readonly IReadOnlyList<SettingDefinition> KnownSettings =
+    [
+        new(StorePageSetting, s => HostPages.PageIn(s, StorePageSetting, DefaultStorePage)),
+        new(PrivacyPageSetting, s => HostPages.PageIn(s, PrivacyPageSetting, DefaultPrivacyPage)),
+    ];
+
     // A long session calls the host a few times per run; the oldest calls go once this many are kept.
     private const int KeptCalls = 256;
 
@@ -62,15 +69,10 @@ public sealed class HostActivity
         world.Loop.Add(FrameStage.Destroy, new Stage(this));
     }
 
+    private static readonly WorldState<HostActivity> activities = new(static world => new HostActivity(world));
+
     /// <summary>The host activity of the current world (made on first use).</summary>
-    public static HostActivity currentActivity
-    {
-        get
-        {
-            var w = World.Current;
-            return w.Service(() => new HostActivity(w));
-        }
-    }
+    public static HostActivity currentActivity => activities.Value;
 
     /// <summary>How the host answers; replace or change it to script a test.</summary>
     public HostBehaviour Behaviour { get; set; } = new();

@@ -30,15 +30,15 @@ internal sealed class HostPages(World world)
     }
 
     /// <summary>Opens the https page the setting <paramref name="key"/> names, or <paramref name="shipped"/> when it names none.</summary>
-    public void OpenSetting(string key, string shipped)
+    public void OpenSetting(string key, string shipped) => Open(PageIn(Settings.Current, key, shipped));
+
+    /// <summary>The https page the setting <paramref name="key"/> of <paramref name="settings"/> names, else <paramref name="shipped"/> (said once).</summary>
+    public static Uri PageIn(Settings settings, string key, string shipped)
     {
-        var address = Settings.Current.Get(key, shipped);
-        if (!WebAddress.TryParse(address, out var page) || !WebAddress.IsHttps(page))
-        {
-            EngineConsole.Error("[Host] the setting " + key + " must be an https address, not '" + address + "'; opening " + shipped);
-            page = new Uri(shipped);
-        }
-        Open(page);
+        var address = settings.Get(key, shipped);
+        if (WebAddress.TryParse(address, out var page) && WebAddress.IsHttps(page)) return page;
+        settings.ReportOnce(key, () => EngineConsole.Error("[Host] the setting " + key + " must be an https address, not '" + address + "'; opening " + shipped));
+        return new Uri(shipped);
     }
 
     private void Open(Uri page)

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 
@@ -35,8 +34,7 @@ public static class QualitySettings
         public float resolutionScale = 1f;
     }
 
-    // Per world, as the render registry is: a test's world never sees another's level.
-    private static readonly ConditionalWeakTable<World, State> byWorld = new();
+    private static readonly WorldState<State> byWorld = new(static () => new State());
 
     /// <summary>The presets by level.</summary>
     public static IReadOnlyList<QualityPreset> levels => presets;
@@ -73,5 +71,5 @@ public static class QualitySettings
     /// <summary>The share of the view's pixels <paramref name="world"/> is drawn at.</summary>
     public static float ResolutionScaleIn(World world) => Of(world).resolutionScale;
 
-    private static State Of(World world) => byWorld.GetValue(world, static _ => new State());
+    private static State Of(World world) => byWorld[world];
 }

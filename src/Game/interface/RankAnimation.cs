@@ -15,7 +15,7 @@ public class RankAnimation : Component
         public RankAnimation? instance;
     }
 
-    private static readonly Ambient<Holder> shared = new(new Holder());
+    private static readonly WorldState<Holder> shared = new(static () => new Holder());
 
     public Animator? anim;
     public GameObject? star_0;
@@ -24,9 +24,6 @@ public class RankAnimation : Component
     public GameObject? star_3;
 
     public static RankAnimation? instance => shared.Value.instance;
-
-    /// <summary>Gives this async flow no display until disposed (tests).</summary>
-    public static IDisposable UseFreshState() => shared.Override(new Holder());
 
     public override void Awake() => shared.Value.instance = this;
 

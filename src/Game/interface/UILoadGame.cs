@@ -34,7 +34,7 @@ public class UILoadGame : Component
         public float lastFillAmount;
     }
 
-    private static readonly Ambient<Holder> shared = new(new Holder());
+    private static readonly WorldState<Holder> shared = new(static () => new Holder());
 
     /// <summary>The percent number.</summary>
     public Text? percentLabel;
@@ -68,9 +68,6 @@ public class UILoadGame : Component
 
     /// <summary>The base set by the last fixed step.</summary>
     public static float lastFillAmount { get => shared.Value.lastFillAmount; set => shared.Value.lastFillAmount = value; }
-
-    /// <summary>Gives this async flow no overlay and a progress of 0 until disposed (tests).</summary>
-    public static IDisposable UseFreshState() => shared.Override(new Holder());
 
     public override void Awake() => shared.Value.instance = this;
 

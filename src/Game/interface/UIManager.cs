@@ -49,7 +49,7 @@ public partial class UIManager : Component
 
     public delegate void ScreenSizeChangedDelegate();
 
-    /// <summary>The manager's class-wide values, swapped together by <see cref="UseFreshState"/>.</summary>
+    /// <summary>The manager's class-wide values, one set per world.</summary>
     private sealed class Shared
     {
         public OrderedDictionary<string, UIAnimation> listNavigation = new(StringComparer.Ordinal);
@@ -75,7 +75,7 @@ public partial class UIManager : Component
     // The orientation watcher gives up after this many passes whatever happens.
     private const int WatchPasses = 1000;
 
-    private static readonly Ambient<Shared> shared = new(new Shared());
+    private static readonly WorldState<Shared> shared = new(static () => new Shared());
 
     private static Shared S => shared.Value;
 
@@ -134,9 +134,6 @@ public partial class UIManager : Component
     public static UIScreenRect? uiScreenRect { get => S.uiScreenRect; set => S.uiScreenRect = value; }
 
     public static Orientation currentOrientation { get => S.currentOrientation; set => S.currentOrientation = value; }
-
-    /// <summary>Gives this async flow a manager state of its own (no instance, empty registries) until disposed (tests).</summary>
-    public static IDisposable UseFreshState() => shared.Override(new Shared());
 
     /// <summary>The interface container, found (the parent of the manager's object) when unset.</summary>
     public static Transform? GetUiContainer

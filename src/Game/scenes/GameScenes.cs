@@ -22,6 +22,12 @@ public static class GameScenes
     /// <summary>The engine's drawing check: a jumping character and a burst over a panel (run with --scene DrawingCheck).</summary>
     public const string DrawingCheck = "DrawingCheck";
 
+    /// <summary>The menu music and its settings (run with --scene MusicCheck).</summary>
+    public const string MusicCheck = "MusicCheck";
+
+    /// <summary>Every piece of every road theme side by side (run with --scene RoadPiecesCheck).</summary>
+    public const string RoadPiecesCheck = "RoadPiecesCheck";
+
     /// <summary>The interface framework's check: a sliding screen, the toasts, the loading bar and a popup (run with --scene PanelsCheck).</summary>
     public const string PanelsCheck = "PanelsCheck";
 
@@ -32,6 +38,8 @@ public static class GameScenes
         SceneManager.Register(Home, BuildHome);
         SceneManager.Register(HostCheck, BuildHostCheck);
         SceneManager.Register(DrawingCheck, Scenes.DrawingCheck.Build);
+        SceneManager.Register(MusicCheck, Scenes.MusicCheck.Build);
+        SceneManager.Register(RoadPiecesCheck, Road.RoadPiecesCheck.Build);
         SceneManager.Register(PanelsCheck, Overlays.PanelsCheck.Build);
     }
 

@@ -32,11 +32,6 @@ internal sealed class PanelRig : IDisposable
         Services = new ServiceScope();
         scopes.Add(Services);
         Services.Log.eventsDebugShow = 10_000;
-        scopes.Add(UIManager.UseFreshState());
-        scopes.Add(UIToast.UseFreshState());
-        scopes.Add(UILoadGame.UseFreshState());
-        scopes.Add(RankAnimation.UseFreshState());
-        scopes.Add(LocalizationHelper.UseFreshState());
         scopes.Add(Resources.OverrideRoot(RepositoryPaths.Resources));
         Audio = new FakeAudioBackend();
         scopes.Add(AudioSystem.Override(Audio));

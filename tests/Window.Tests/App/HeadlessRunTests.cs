@@ -12,7 +12,7 @@ public class HeadlessRunTests
             // glibc's dynamic loader lists every shared library it opens when LD_DEBUG=libs.
             var result = AppProcess.Run(
                 ["--headless", "--frames", "600", "--data", folder.FullName],
-                new Dictionary<string, string> { ["LD_DEBUG"] = "libs" });
+                new Dictionary<string, string?> { ["LD_DEBUG"] = "libs" });
             Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + Tail(result.StandardError));
             Assert.Contains("libcoreclr", result.StandardError); // the trace is really on
             var native = result.StandardError.Split('\n').Where(l => l.Contains("raylib", StringComparison.OrdinalIgnoreCase) || l.Contains("libGL", StringComparison.Ordinal) || l.Contains("libX11", StringComparison.Ordinal)).ToList();

@@ -106,11 +106,6 @@ public class PanelsCheckWindowTests
         {
             using var world = World.Scope();
             using var data = DataFolder.Override(folder.FullName);
-            using var manager = UIManager.UseFreshState();
-            using var toast = UIToast.UseFreshState();
-            using var load = UILoadGame.UseFreshState();
-            using var rank = RankAnimation.UseFreshState();
-            using var texts = LocalizationHelper.UseFreshState();
             GameScenes.RegisterAll();
             SceneManager.LoadScene(GameScenes.PanelsCheck);
             var shot = Path.Combine(Shots, "panels-loading-47-wide.png");

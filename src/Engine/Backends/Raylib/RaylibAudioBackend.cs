@@ -27,7 +27,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     public static bool StartDevice()
     {
         // Close what is open first: raylib has one device, and closing an old backend after opening anew would close it.
-        AudioSystem.Shutdown();
+        // The game's sources wait on the silent clock meanwhile and move on to the device once it is open.
+        AudioSystem.Start(new SilentAudioBackend());
         var device = TryOpen(out var reason);
         if (device is null)
         {
@@ -44,7 +45,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            Rl.InitAudioDevice();
+            // Without a device both raylib and ALSA say so at length; the game says it once, in its own words.
+            using (AlsaErrorOutput.Quiet()) RaylibLog.ErrorsOnly(Rl.InitAudioDevice);
             if (!Rl.IsAudioDeviceReady())
             {
                 reason = "no sound device could be opened";

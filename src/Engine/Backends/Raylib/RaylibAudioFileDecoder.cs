@@ -9,8 +9,16 @@ public sealed unsafe class RaylibAudioFileDecoder : IAudioFileDecoder
     /// <summary>raylib's MP3 decoder plays the Xing/Info frame as 1152 samples of silence.</summary>
     public bool KeepsMp3TagFrame => true;
 
+    // Set at the first decode, not when the decoder is installed: a headless run that decodes nothing loads no raylib.
+    private static readonly Lazy<bool> quiet = new(() =>
+    {
+        RaylibLog.AtWarnings();
+        return true;
+    });
+
     public DecodedAudio Decode(AudioFormat format, byte[] bytes)
     {
+        _ = quiet.Value;
         var extension = System.Text.Encoding.ASCII.GetBytes(AudioFormatSniffer.Extension(format) + "\0");
         Raylib_cs.Wave wave;
         fixed (byte* type = extension)

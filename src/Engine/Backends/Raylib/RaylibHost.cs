@@ -22,6 +22,9 @@ public sealed class RaylibHost : IGameHost
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>The exit code of a run that found no display to open its window on.</summary>
+    public const int NoDisplayExitCode = 3;
+
     private static readonly (KeyboardKey Key, InputKey As)[] keys =
     [
         (KeyboardKey.Space, InputKey.Space),
@@ -57,21 +60,25 @@ public sealed class RaylibHost : IGameHost
     public int Run(HostOptions options)
     {
         var world = World.Current;
-        if (!HasDisplay())
+        // raylib 5.5 crashes inside InitWindow when it cannot reach a display, so the check comes first, and its
+        // connection stays until raylib has made its own.
+        using (var display = DisplayProbe.Connect(out var noDisplay))
         {
-            // raylib 5.5 crashes inside InitWindow when GLFW finds no display, so the check comes first.
-            EngineConsole.Error("[Window] no display to open a window on (DISPLAY is not set); run with --headless --frames N, or under xvfb-run");
-            return 3;
+            if (display == null)
+            {
+                EngineConsole.Error("[Window] no display to open a window on (" + noDisplay + "); run with --headless --frames N, or under xvfb-run");
+                return NoDisplayExitCode;
+            }
+            world.IsHeadless = false;
+            RaylibLog.AtWarnings();
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+            var (openWidth, openHeight) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+            RL.InitWindow(openWidth, openHeight, options.Title);
         }
-        world.IsHeadless = false;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var (openWidth, openHeight) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
-        RL.InitWindow(openWidth, openHeight, options.Title);
         if (!RL.IsWindowReady())
         {
             EngineConsole.Error("[Window] no window could be opened (is there a display?)");
-            return 3;
+            return NoDisplayExitCode;
         }
         var exitCode = 0;
         AudioDecoder.Install(new RaylibAudioFileDecoder());
@@ -149,14 +156,6 @@ public sealed class RaylibHost : IGameHost
             if (options.Frames is { } n && frame >= n) break;
         }
         return exitCode;
-    }
-
-    /// <summary>False on Linux and the BSDs when neither an X11 nor a Wayland display is named.</summary>
-    public static bool HasDisplay()
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-               || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
     /// <summary>

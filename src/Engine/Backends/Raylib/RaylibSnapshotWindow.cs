@@ -9,7 +9,7 @@ namespace TempoTrail.Engine.Backends.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibSnapshotWindow : IDisposable
 {
-    private readonly RaylibGpuCache gpu = new();
+    private readonly RaylibGpuCache gpu = new(Core.World.Current);
     private readonly RaylibWorldRenderer world;
 
     /// <summary>This window's uploads; renderers drawing into it share them, and closing the window frees them.</summary>
@@ -18,9 +18,13 @@ internal sealed unsafe class RaylibSnapshotWindow : IDisposable
 
     public RaylibSnapshotWindow(int width, int height, string title)
     {
+        using (var display = DisplayProbe.Connect(out var noDisplay))
+        {
+            if (display == null) throw new InvalidOperationException("no display to open a window on (" + noDisplay + ")");
+            RaylibLog.AtWarnings();
+            Raylib_cs.Raylib.InitWindow(width, height, title);
+        }
         world = new RaylibWorldRenderer(gpu);
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitWindow(width, height, title);
         open = Raylib_cs.Raylib.IsWindowReady();
         if (!open) throw new InvalidOperationException("raylib could not open a window (is there a display?)");
         Width = width;

@@ -22,28 +22,29 @@ public static class GlobalKey
     private const int SaltLength = 8;
 
     /// <summary>The passphrase in force; an empty setting falls back to the shipped one.</summary>
-    public static string privateKey
-    {
-        get
-        {
-            var value = Settings.Current.Get(PassphraseSetting, DefaultPassphrase);
-            if (value.Length > 0) return value;
-            EngineConsole.Warning("[GlobalKey] " + PassphraseSetting + " is empty; the shipped passphrase is used");
-            return DefaultPassphrase;
-        }
-    }
+    public static string privateKey => PassphraseIn(Settings.Current);
 
     /// <summary>The 8 salt bytes in force; a setting that is not 16 hexadecimal digits falls back to the shipped salt.</summary>
-    public static byte[] salt
+    public static byte[] salt => SaltIn(Settings.Current);
+
+    /// <summary>The passphrase <paramref name="settings"/> set (warned about once when empty).</summary>
+    public static string PassphraseIn(Settings settings)
     {
-        get
-        {
-            var text = Settings.Current.Get(SaltSetting, DefaultSaltHex).Trim();
-            if (TryParseSalt(text, out var bytes)) return bytes;
-            EngineConsole.Warning("[GlobalKey] " + SaltSetting + " must be " + SaltLength * 2 + " hexadecimal digits, not \"" + text + "\"; the shipped salt is used");
-            TryParseSalt(DefaultSaltHex, out bytes);
-            return bytes;
-        }
+        var value = settings.Get(PassphraseSetting, DefaultPassphrase);
+        if (value.Length > 0) return value;
+        settings.ReportOnce(PassphraseSetting, () => EngineConsole.Warning("[GlobalKey] " + PassphraseSetting + " is empty; the shipped passphrase is used"));
+        return DefaultPassphrase;
+    }
+
+    /// <summary>The salt <paramref name="settings"/> set (warned about once when it is not 16 hexadecimal digits).</summary>
+    public static byte[] SaltIn(Settings settings)
+    {
+        var text = settings.Get(SaltSetting, DefaultSaltHex).Trim();
+        if (TryParseSalt(text, out var bytes)) return bytes;
+        settings.ReportOnce(SaltSetting, () => EngineConsole.Warning("[GlobalKey] " + SaltSetting + " must be " + SaltLength * 2
+                                                                     + " hexadecimal digits, not \"" + text + "\"; the shipped salt is used"));
+        TryParseSalt(DefaultSaltHex, out bytes);
+        return bytes;
     }
 
     private static bool TryParseSalt(string text, out byte[] bytes)

@@ -51,8 +51,8 @@ public static class Widgets
     /// <summary>The interface of a scene: its root canvas, the container panels go under, and the manager.</summary>
     public sealed record KitInterface(Canvas canvas, RectTransform container, UIManager manager);
 
-    /// <summary>A slider row's parts: the slider and the label that shows its value.</summary>
-    public sealed record KitSlider(Slider slider, Text value);
+    /// <summary>A slider row's parts: the slider, the label that shows its value, and the game's slider control over both.</summary>
+    public sealed record KitSlider(Slider slider, Text value, UISlider control);
 
     /// <summary>The interface manager plays this when a control asks for a sound with no name.</summary>
     public const string ClickSound = "sfx_click";
@@ -236,34 +236,49 @@ public static class Widgets
         hit.color = Color.clear; // the whole row takes the press
         var label = Stretch("Label", rt);
         label.offsetMax = new Vector2(-200f, 0f);
-        LabelOn(label, key, KitStyle.Body, KitStyle.Text, TextAnchor.MiddleLeft);
+        var caption = LabelOn(label, key, KitStyle.Body, KitStyle.Text, TextAnchor.MiddleLeft);
 
         var track = Rect("Track", rt, new Vector2(160f, 80f), new Vector2(-80f, 0f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f));
         var trackImage = Sliced(track, KitStyle.ButtonSprite, KitStyle.ButtonBorder, Color.white);
         var on = Stretch("On", track);
-        var onImage = Sliced(on, KitStyle.ButtonSprite, KitStyle.ButtonBorder, accent);
-        var knob = Rect("Knob", track, new Vector2(64f, 64f));
-        knob.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>(KitStyle.CircleSprite);
+        Sliced(on, KitStyle.ButtonSprite, KitStyle.ButtonBorder, accent);
+        var knobOff = Rect("KnobOff", track, new Vector2(64f, 64f), new Vector2(-40f, 0f));
+        knobOff.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>(KitStyle.CircleSprite);
+        var knobOn = Rect("KnobOn", on, new Vector2(64f, 64f), new Vector2(40f, 0f));
+        knobOn.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>(KitStyle.CircleSprite);
 
         var toggle = rt.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = trackImage;
         toggle.colors = Tints(KitStyle.Secondary);
-        toggle.graphic = onImage;
         toggle.SetIsOnWithoutNotify(isOn);
-        var knobMover = rt.gameObject.AddComponent<KitSwitch>();
-        (knobMover.toggle, knobMover.knob) = (toggle, knob);
+        // The game's toggle shows the accent track with its knob on the right while on, the knob on the left while
+        // off, and greys the caption while off.
+        var control = rt.gameObject.AddComponent<UIToggle>();
+        control.toggle = toggle;
+        control.textContent = caption;
+        control.colorIsOn = KitStyle.Text;
+        control.colorIsOff = KitStyle.TextSecondary;
+        control.alphaIsOn = 1f;
+        control.elementsAlphaIsOn.Add(on.gameObject);
+        control.alphaIsOff = 1f;
+        control.elementsAlphaIsOff.Add(knobOff.gameObject);
         return toggle;
     }
 
-    /// <summary>A row with a label, a slider from <paramref name="min"/> to <paramref name="max"/> and a label for its value.</summary>
-    public static KitSlider SliderRow(RectTransform parent, string name, string key, float min, float max, bool wholeNumbers, Color accent)
+    /// <summary>
+    /// A row with a caption, a slider from <paramref name="min"/> to <paramref name="max"/> and a label for its value,
+    /// which the game's slider control keeps as the value × <paramref name="scale"/> in <paramref name="format"/> and
+    /// <paramref name="unit"/>; without <paramref name="showValue"/> the label is left to the caller (a level's name).
+    /// </summary>
+    public static KitSlider SliderRow(RectTransform parent, string name, string key, float min, float max, bool wholeNumbers, Color accent,
+        string format = "0", string unit = "", float scale = 1f, bool showValue = true)
     {
         var rt = Rect(name, parent, new Vector2(600f, KitStyle.MinControl));
         rt.gameObject.AddComponent<LayoutElement>().preferredHeight = KitStyle.MinControl;
         var label = Stretch("Label", rt);
         label.anchorMax = new Vector2(0.4f, 1f);
         label.offsetMax = Vector2.Zero;
-        LabelOn(label, key, KitStyle.Body, KitStyle.Text, TextAnchor.MiddleLeft);
+        var caption = LabelOn(label, key, KitStyle.Body, KitStyle.Text, TextAnchor.MiddleLeft);
         var valueRect = Rect("Value", rt, new Vector2(KitStyle.MinControl + KitStyle.Grid, KitStyle.MinControl), Vector2.Zero, new Vector2(1f, 0.5f));
         var value = LabelOn(valueRect, null, KitStyle.Body, KitStyle.TextSecondary, TextAnchor.MiddleRight);
 
@@ -291,7 +306,16 @@ public static class Widgets
         slider.wholeNumbers = wholeNumbers;
         slider.minValue = min;
         slider.maxValue = max;
-        return new KitSlider(slider, value);
+        var control = area.gameObject.AddComponent<UISlider>();
+        control.slider = slider;
+        control.sliderLabel = caption;
+        control.sliderValue = value;
+        control.formatValue = format;
+        control.nameValue = unit;
+        control.scaleValue = scale;
+        control.autoUpdateValue = showValue;
+        if (showValue) slider.onValueChanged.AddListener(control.SetValue);
+        return new KitSlider(slider, value, control);
     }
 
     /// <summary>A progress bar in the accent; the returned picture's fill amount (0 to 1) is the progress.</summary>

@@ -94,7 +94,7 @@ public sealed class PanelsCheck : Component
         RankDisplayBuilder.Build(rankHolder, 3);
 
         var sound = Widgets.ToggleRow(column, "SoundRow", "Sound", true, accent);
-        var quality = Widgets.SliderRow(column, "GraphicsRow", "Graphics", 0, 3, true, accent);
+        var quality = Widgets.SliderRow(column, "GraphicsRow", "Graphics", 0, 3, true, accent, showValue: false);
         ui.manager.soundToggle = sound;
         sound.onValueChanged.AddListener(_ => ui.manager.ToggleSound());
         ui.manager.graphicSlider = quality.slider;

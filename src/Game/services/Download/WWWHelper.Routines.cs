@@ -23,6 +23,10 @@ public partial class WWWHelper
 
     private const int ReadChunkBytes = 64 * 1024;
 
+    // The estimate of a download of undeclared length: halfway at 1 MB, and never 1 before the body is whole.
+    private const long EstimateHalfwayBytes = 1024 * 1024;
+    private const double EstimateCeiling = 0.99;
+
     /// <summary>
     /// Cache first, else download <paramref name="url"/> into the cache file <paramref name="fileName"/>, then load the
     /// cache file. <typeparamref name="T"/> is <see cref="AudioClip"/> or a byte array. Calls <paramref name="result"/>
@@ -91,7 +95,8 @@ public partial class WWWHelper
     /// </summary>
     private static IEnumerator Download(Uri uri, string url, string fileName, string path, float timeOut, Action<int> fail)
     {
-        var transfer = ContentTransfer.Start(ContentHttp.Client, uri, AtomicFile.TempPathFor(path), MaxBytes);
+        var maxBytes = MaxBytes;
+        var transfer = ContentTransfer.Start(ContentHttp.Client, uri, AtomicFile.TempPathFor(path), maxBytes);
         try
         {
             float idle = 0;
@@ -118,7 +123,7 @@ public partial class WWWHelper
                         speed = bytes / 1024f / totalSampleTime;
                         size = bytes / 1024f / 1024f;
                     }
-                    RaiseProcess(Status.Downloading, Fraction(bytes, transfer.ContentLength));
+                    RaiseProcess(Status.Downloading, Progress(bytes, transfer.ContentLength, maxBytes));
                 }
                 else if (!done)
                 {
@@ -159,6 +164,8 @@ public partial class WWWHelper
 
             // An empty body leaves no cache file: the load that follows reports it missing.
             if (lastBytes == 0 || !transfer.TryClaim(out var finished)) yield break;
+            // A body of undeclared length was shown as an estimate below 1 until now: it is whole.
+            if (transfer.ContentLength <= 0) RaiseProcess(Status.Downloading, 1f);
             size = lastBytes / 1024f / 1024f;
             AnalyticsHelper.DownloadContentDone(HideUrl(url), "Done", speed, size, totalSampleTime);
             UILog.Log("[DoGetContent] " + (File.Exists(path) ? "Override: " : "Create: ") + fileName + "\n" + path);
@@ -358,7 +365,18 @@ public partial class WWWHelper
         lock (downloading) return downloading.Add(path);
     }
 
-    private static float Fraction(long bytes, long length) => length > 0 ? (float)Math.Min(1.0, (double)bytes / length) : 0f;
+    /// <summary>
+    /// The share of a download received: of its declared length, or, when the server declared none, an estimate that
+    /// moves with every byte and stays below 1 until the download is whole (it is then reported as 1): halfway at
+    /// 1 MB, a track file being a few, or the share of the largest body accepted when that says more.
+    /// </summary>
+    internal static float Progress(long bytes, long length, long maxBytes)
+    {
+        if (length > 0) return (float)Math.Min(1.0, (double)bytes / length);
+        var creep = bytes / (bytes + (double)EstimateHalfwayBytes);
+        var ofLargest = maxBytes > 0 ? (double)bytes / maxBytes : 0;
+        return (float)Math.Min(EstimateCeiling, Math.Max(creep, ofLargest));
+    }
 
     private static bool IsPayload<T>(Action<int, T?> result, string tag) where T : class
     {

@@ -39,7 +39,7 @@ public partial class WWWHelper : Component
     /// <summary>The time-out every caller passes, and the one the cache load after a download uses.</summary>
     public const float DefaultTimeOut = 5f;
 
-    private static readonly Ambient<WWWHelperState> shared = new(new WWWHelperState());
+    private static readonly WorldState<WWWHelperState> shared = new(static () => new WWWHelperState());
 
     /// <summary>Reachability read by the last <see cref="IsConnected"/>.</summary>
     public NetworkReachability network;
@@ -50,9 +50,6 @@ public partial class WWWHelper : Component
     public string noInternetNotice = "Please check your internet connection...";
 
     public static WWWHelperState State => shared.Value;
-
-    /// <summary>Gives this async flow a fresh loader state (no instance, no handlers) until disposed (tests).</summary>
-    public static IDisposable UseFreshState() => shared.Override(new WWWHelperState());
 
     public static WWWHelper? instance => State.instance;
 
@@ -150,15 +147,11 @@ public partial class WWWHelper : Component
         return Status.UrlNotExit;
     }
 
-    /// <summary>The body limit in force: the setting when it is a positive number, else 64 MB.</summary>
-    public static long MaxBytes
-    {
-        get
-        {
-            var value = Settings.Current.GetDouble(MaxBytesSetting, DefaultMaxBytes);
-            return value >= 1 && value <= long.MaxValue ? (long)value : DefaultMaxBytes;
-        }
-    }
+    /// <summary>The body limit in force: the setting when it is a whole number of bytes above 0, else 64 MB.</summary>
+    public static long MaxBytes => MaxBytesIn(Settings.Current);
+
+    /// <summary>The body limit that <paramref name="settings"/> set.</summary>
+    public static long MaxBytesIn(Settings settings) => settings.GetWholeNumber(MaxBytesSetting, DefaultMaxBytes, 1, long.MaxValue);
 
     private static void RaiseProcess(Status status, float process) => State.onProcessChanged?.Invoke(status, process);
 

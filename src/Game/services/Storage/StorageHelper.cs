@@ -12,8 +12,10 @@ namespace TempoTrail.Game.Services.Storage;
 /// </summary>
 /// <remarks>
 /// A save is written to a temporary file, flushed and moved over the target, with the previous file kept as
-/// name.gd.bak, so a crash mid-save leaves the last good record. A file that exists but does not load is moved aside
-/// (name.gd.corrupt-yyyyMMdd-HHmmss) before anything can overwrite it, and the backup is tried in its place.
+/// name.gd.bak, so a crash mid-save leaves the last good record. A file that exists but does not parse is moved aside
+/// (name.gd.corrupt-yyyyMMdd-HHmmss) before anything can overwrite it, and the backup is tried in its place. A file
+/// that parses but does not hold the class asked for is never moved: the backup is tried, and the files stay as
+/// they are.
 /// </remarks>
 public static class StorageHelper
 {
@@ -36,7 +38,9 @@ public static class StorageHelper
             var existed = File.Exists(path);
             var bytes = NrbfWriter.Write(record);
             AtomicFile.Write(path, bytes, backupPath: path + BackupSuffix);
-            RemoveCrashLeftovers(path);
+            // A save cut short by a crash leaves its temporary files behind; once a save has succeeded they are of no
+            // use, and a game that crashes while saving again and again must not fill the disk with them.
+            AtomicFile.RemoveLeftovers(path);
             UILog.Log(existed
                 ? "[SaveData] Done: " + name + " " + DateText.Format(Clock.Now) + "\n" + path
                 : "[SaveData] Done: " + name + "\n" + path);
@@ -68,6 +72,12 @@ public static class StorageHelper
                 var record = Read<T>(path);
                 UILog.Log("[LoadData] Done: " + name);
                 return record;
+            }
+            catch (NrbfTypeMismatchException e)
+            {
+                // Nothing in the file is damaged, so it stays where it is; the backup may still hold the class asked for.
+                UILog.LogError("[LoadData]: Exception: " + name + " " + e.Message);
+                return File.Exists(backup) ? LoadBackup<T>(name, backup) : null;
             }
             catch (Exception e)
             {
@@ -108,18 +118,6 @@ public static class StorageHelper
         }
     }
 
-    // A save cut short by a crash leaves its temporary file behind; once a save has succeeded they are of no use, and
-    // a game that crashes while saving again and again must not fill the disk with them.
-    private static void RemoveCrashLeftovers(string path)
-    {
-        var folder = Path.GetDirectoryName(path)!;
-        foreach (var file in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".*"))
-        {
-            if (!AtomicFile.IsTempFile(file)) continue;
-            try { File.Delete(file); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-    }
-
     private static T? LoadBackup<T>(string name, string backup) where T : class
     {
         try
@@ -131,13 +129,14 @@ public static class StorageHelper
         catch (Exception e)
         {
             UILog.LogError("[LoadData]: Exception: " + name + " " + Path.GetFileName(backup) + " " + e.Message);
-            MoveAside(backup);
+            if (e is not NrbfTypeMismatchException) MoveAside(backup);
             return null;
         }
     }
 
     private static T Read<T>(string path) where T : class
     {
+        NrbfReader.SchemaOf(typeof(T)); // a class outside the saved set fails before the file is opened
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > MaxFileBytes) throw new NrbfFormatException("the file has " + stream.Length + " bytes, more than a saved record can");
         var bytes = new byte[stream.Length];

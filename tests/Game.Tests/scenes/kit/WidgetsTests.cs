@@ -25,8 +25,6 @@ public class WidgetsTests
         {
             Host = new HeadlessHost();
             scopes.Add(Host);
-            scopes.Add(UIManager.UseFreshState());
-            scopes.Add(LocalizationHelper.UseFreshState());
             scopes.Add(Resources.OverrideRoot(RepositoryPaths.Resources));
             SceneManager.Register("Kit", () =>
             {
@@ -213,20 +211,21 @@ public class WidgetsTests
             ((RectTransform)toggle.transform).anchoredPosition = new Vector2(0, 150);
             slider = Widgets.SliderRow(column, "Graphics", "Graphics", 0, 3, true, KitStyle.Gold);
         });
-        var knob = (RectTransform)toggle.transform.Find("Track/Knob")!;
-        Assert.True(knob.anchoredPosition.X > 0);
+        var on = toggle.transform.Find("Track/On")!.gameObject;
+        var knobOff = toggle.transform.Find("Track/KnobOff")!.gameObject;
+        var caption = toggle.transform.Find("Label")!.gameObject.GetComponent<Text>()!;
+        Assert.Equal((true, false, KitStyle.Text), (on.activeSelf, knobOff.activeSelf, caption.color));
         scene.Pointer(true, (RectTransform)toggle.transform);
         scene.Pointer(false, (RectTransform)toggle.transform);
         Assert.False(toggle.isOn);
-        Assert.True(knob.anchoredPosition.X < 0);
-        Assert.True(toggle.transform.Find("Track/On")!.gameObject.GetComponent<Engine.UI.Rendering.Image>()! is { enabled: false });
+        Assert.Equal((false, true, KitStyle.TextSecondary), (on.activeSelf, knobOff.activeSelf, caption.color));
 
         // A press at the middle of the slider's area chooses the middle of 0 to 3, rounded.
         var area = (RectTransform)slider.slider.transform;
         Assert.True(area.rect.height >= KitStyle.MinControl);
         scene.Pointer(true, area);
         scene.Pointer(false, area);
-        Assert.Equal(2f, slider.slider.value);
+        Assert.Equal((2f, "2"), (slider.slider.value, slider.value.text));
     }
 
     [Fact]

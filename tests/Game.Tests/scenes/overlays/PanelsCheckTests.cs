@@ -21,11 +21,6 @@ public class PanelsCheckTests
     {
         using var host = new HeadlessHost();
         using var root = Resources.OverrideRoot(RepositoryPaths.Resources);
-        using var manager = UIManager.UseFreshState();
-        using var toast = UIToast.UseFreshState();
-        using var load = UILoadGame.UseFreshState();
-        using var rank = RankAnimation.UseFreshState();
-        using var texts = LocalizationHelper.UseFreshState();
         var console = new RecordingConsoleSink();
         using var sink = EngineConsole.Override(console);
         GameScenes.RegisterAll();

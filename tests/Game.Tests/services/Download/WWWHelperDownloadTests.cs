@@ -190,10 +190,66 @@ public class WWWHelperDownloadTests
         }
         gate.Release();
         f.PumpUntil(() => load.Done);
-        // One report per byte while downloading, then the cache file is opened.
-        Assert.Equal(6, f.Progress.Count(p => p.Status == WWWHelper.Status.Downloading));
+        // One report per byte while downloading, and 1 once the body is whole; then the cache file is opened.
+        var downloading = f.Progress.Where(p => p.Status == WWWHelper.Status.Downloading).Select(p => p.Process).ToList();
+        Assert.Equal(7, downloading.Count);
+        Assert.Equal(1f, downloading[^1]);
         Assert.Equal(WWWHelper.Status.Opening, f.Progress[^1].Status);
     }
+
+    [Fact]
+    public void WithoutADeclaredLengthTheProgressMovesWithEveryChunkAndIs1OnceWhole()
+    {
+        const int chunk = 300 * 1024;
+        const int chunks = 5;
+        using var f = new ContentFixture();
+        using var gate = new SemaphoreSlim(0);
+        var body = Bytes(chunk * chunks);
+        using var server = new LoopbackServer(async c =>
+        {
+            await c.Head("200 OK", "Transfer-Encoding: chunked");
+            for (var i = 0; i < chunks; i++)
+            {
+                await c.Wait(gate);
+                await c.Send(chunk.ToString("x") + "\r\n");
+                await c.Send(body.AsSpan(i * chunk, chunk).ToArray());
+                await c.Send("\r\n");
+            }
+            await c.Wait(gate);
+            await c.Send("0\r\n\r\n");
+        });
+        var load = f.Get<byte[]>(server.Url("/tracks/a/t1.mid"), Name, TimeOut);
+
+        var seen = new List<float>();
+        for (var i = 0; i < chunks; i++)
+        {
+            gate.Release();
+            f.PumpUntil(() => Downloading(f).LastOrDefault() >= WWWHelper.Progress((i + 1L) * chunk, -1, WWWHelper.DefaultMaxBytes), "chunk " + (i + 1));
+            seen.Add(Downloading(f)[^1]);
+        }
+        gate.Release();
+        f.PumpUntil(() => load.Done);
+
+        Assert.Equal(1, load.Status);
+        Assert.All(seen, p => Assert.InRange(p, 0.01f, 0.99f));
+        Assert.Equal(seen.Order(), seen);
+        Assert.Equal(seen.Count, seen.Distinct().Count()); // it moved with every chunk
+        Assert.Equal(1f, Downloading(f)[^1]);
+    }
+
+    private static List<float> Downloading(ContentFixture f)
+        => f.Progress.Where(p => p.Status == WWWHelper.Status.Downloading).Select(p => p.Process).ToList();
+
+    [Theory]
+    [InlineData(500, 1000, WWWHelper.DefaultMaxBytes, 0.5f)]
+    [InlineData(1000, 1000, WWWHelper.DefaultMaxBytes, 1f)]
+    [InlineData(0, -1, WWWHelper.DefaultMaxBytes, 0f)]
+    [InlineData(1024 * 1024, -1, WWWHelper.DefaultMaxBytes, 0.5f)]
+    [InlineData(3 * 1024 * 1024, -1, WWWHelper.DefaultMaxBytes, 0.75f)]
+    [InlineData(60L * 1024 * 1024 * 1024, -1, long.MaxValue, 0.99f)] // never 1 before the end
+    [InlineData(1500, -1, 2000, 0.75f)] // a small cap says more than the creep
+    public void TheShareReceivedIsOfTheDeclaredLengthOrAnEstimateBelow1(long bytes, long length, long maxBytes, float expected)
+        => Assert.Equal(expected, WWWHelper.Progress(bytes, length, maxBytes), 3);
 
     /// <summary>The first bytes arrive, then the server says nothing: paused or not, 5 unscaled seconds end it.</summary>
     private static void StallUntilTimeOut(ContentFixture f, ContentFixture.Load<byte[]> load)

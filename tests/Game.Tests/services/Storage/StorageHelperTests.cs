@@ -60,19 +60,39 @@ public class StorageHelperTests
         Assert.Equal("[LoadData] Error UserData NOT found", sent.Parameters["message"]);
     }
 
-    [Fact]
-    public void AFileWhoseRootIsAnotherClassIsRefusedAndKeptAside()
+    public static TheoryData<string, byte[]?, byte[]?, Func<object?>, string, bool> RequestsForAClassTheFilesDoNotHold()
+    {
+        // A record's constructor reads the clock, and test data is made before any test's world exists.
+        using var world = TestWorld.Open();
+        var record = NrbfWriter.Write(RecordBuilder.Full(tracks: 2));
+        var stage = NrbfWriter.Write(new Stage());
+        return new()
+        {
+            { "a saved class the record is not", record, record, () => StorageHelper.LoadData<Stage>("UserData"), "the root is a UserData, not a Stage", false },
+            { "a class outside the saved set", record, record, () => StorageHelper.LoadData<List<int>>("UserData"), "List`1 is not a saved-record class", false },
+            { "only a backup, of another class", null, record, () => StorageHelper.LoadData<Stage>("UserData"), "the root is a UserData, not a Stage", false },
+            { "a main file of another class", stage, record, () => StorageHelper.LoadData<UserData>("UserData"), "the root is a Stage, not a UserData", true },
+            { "no backup", stage, null, () => StorageHelper.LoadData<UserData>("UserData"), "the root is a Stage, not a UserData", false },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(RequestsForAClassTheFilesDoNotHold))]
+    public void ARequestForAClassAFileDoesNotHoldNeverMovesTheFiles(string files, byte[]? main, byte[]? backup, Func<object?> load, string reason, bool backupLoads)
     {
         using var scope = new ServiceScope();
-        var bytes = NrbfWriter.Write(new Stage());
-        File.WriteAllBytes(scope.RecordPath, bytes);
+        if (main != null) File.WriteAllBytes(scope.RecordPath, main);
+        if (backup != null) File.WriteAllBytes(scope.RecordPath + ".bak", backup);
 
-        Assert.Null(StorageHelper.LoadData<UserData>("UserData"));
+        var loaded = load();
 
-        Assert.True(scope.Logged("[LoadData]: Exception: UserData the root is a Stage, not a UserData"));
-        Assert.False(File.Exists(scope.RecordPath));
-        var aside = Assert.Single(Directory.GetFiles(scope.Folder, "UserData.gd.corrupt-*"));
-        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        if (backupLoads) RecordAssert.Same(RecordBuilder.Full(tracks: 2), loaded);
+        else Assert.Null(loaded);
+        Assert.True(scope.Logged("[LoadData]: Exception: UserData "), files);
+        Assert.True(scope.Logged(reason), files);
+        Assert.Empty(Directory.GetFiles(scope.Folder, "UserData.gd.corrupt-*"));
+        Assert.Equal(main, File.Exists(scope.RecordPath) ? File.ReadAllBytes(scope.RecordPath) : null);
+        Assert.Equal(backup, File.Exists(scope.RecordPath + ".bak") ? File.ReadAllBytes(scope.RecordPath + ".bak") : null);
     }
 
     [Fact]

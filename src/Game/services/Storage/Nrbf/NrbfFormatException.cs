@@ -1,4 +1,4 @@
 namespace TempoTrail.Game.Services.Storage.Nrbf;
 
 /// <summary>A saved-record stream that is malformed, hostile or not one of our record classes.</summary>
-public sealed class NrbfFormatException(string message) : Exception(message);
+public class NrbfFormatException(string message) : Exception(message);

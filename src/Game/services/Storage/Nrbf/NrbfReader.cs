@@ -24,12 +24,12 @@ internal sealed class NrbfReader
     private NrbfReader(byte[] data) => source = new ByteSource(data);
 
     /// <summary>The root of the stream as <paramref name="expected"/>, an allow-listed class.</summary>
-    public static object Read(byte[] data, Type expected)
-    {
-        var schema = RecordSchema.Classes.Values.FirstOrDefault(c => c.Type == expected)
-            ?? throw new NrbfFormatException(expected.Name + " is not a saved-record class");
-        return new NrbfReader(data).ReadStream(schema);
-    }
+    public static object Read(byte[] data, Type expected) => new NrbfReader(data).ReadStream(SchemaOf(expected));
+
+    /// <summary>The schema of <paramref name="expected"/>; fails when it is not a saved-record class.</summary>
+    public static ClassSchema SchemaOf(Type expected)
+        => RecordSchema.Classes.Values.FirstOrDefault(c => c.Type == expected)
+           ?? throw new NrbfTypeMismatchException(expected.Name + " is not a saved-record class");
 
     private object ReadStream(ClassSchema expected)
     {
@@ -57,7 +57,7 @@ internal sealed class NrbfReader
 
         if (!nodes.TryGetValue(rootId, out var root)) throw new NrbfFormatException("the root object " + rootId + " is missing");
         if (root is not InstanceNode instance) throw new NrbfFormatException("the root is not a record class");
-        if (instance.Schema != expected) throw new NrbfFormatException("the root is a " + instance.Schema.Name + ", not a " + expected.Name);
+        if (instance.Schema != expected) throw new NrbfTypeMismatchException("the root is a " + instance.Schema.Name + ", not a " + expected.Name);
         instance.Claimed = true;
         new RecordJoiner(nodes, source.Length).Join(instance);
         return instance.Value;
@@ -121,14 +121,8 @@ internal sealed class NrbfReader
     {
         var id = source.Int32();
         var name = source.String();
-        if (id == 0 || !libraries.TryAdd(id, IsGameLibrary(name))) throw source.Fail("library id " + id + " defined twice");
-    }
-
-    // Records written by later builds may carry another version; the library is ours whatever the version says.
-    private static bool IsGameLibrary(string name)
-    {
-        var comma = name.IndexOf(',');
-        return (comma < 0 ? name : name[..comma]).Trim() == GameAssembly.Name;
+        // Records written by other builds may carry another version; the library is ours whatever the version says.
+        if (id == 0 || !libraries.TryAdd(id, RecordSchema.IsGameLibrary(name))) throw source.Fail("library id " + id + " defined twice");
     }
 
     private int ReadLength()

@@ -15,8 +15,37 @@ internal static class RecordSchema
         => Classes.Values.FirstOrDefault(c => c.Type == type)
            ?? throw new ArgumentException(type.Name + " is not a saved-record class", nameof(type));
 
-    /// <summary>The class whose list or array is named by <paramref name="name"/>, or null.</summary>
-    public static ClassSchema? ByListName(string name) => Classes.Values.FirstOrDefault(c => c.ListName == name);
+    private const string ListPrefix = "System.Collections.Generic.List`1[[";
+    private const string ListSuffix = "]]";
+
+    /// <summary>
+    /// The class whose list <paramref name="name"/> names (<c>System.Collections.Generic.List`1[[Element, library]]</c>),
+    /// or null. The element is matched by its class name and our library's name whatever version, culture or key the
+    /// name carries: records written by a build of another version must still load, and every record holds lists.
+    /// </summary>
+    public static ClassSchema? ByListName(string? name)
+    {
+        if (name == null || !name.StartsWith(ListPrefix, StringComparison.Ordinal) || !name.EndsWith(ListSuffix, StringComparison.Ordinal)) return null;
+        var element = name.AsSpan(ListPrefix.Length, name.Length - ListPrefix.Length - ListSuffix.Length);
+        var comma = element.IndexOf(',');
+        if (comma <= 0 || !IsGameLibrary(element[(comma + 1)..].ToString())) return null;
+        return Classes.TryGetValue(element[..comma].Trim().ToString(), out var schema) ? schema : null;
+    }
+
+    /// <summary>
+    /// True when <paramref name="fullName"/> names our library: its simple name, then nothing or only
+    /// <c>key=value</c> parts (version, culture, key token), whatever their values.
+    /// </summary>
+    public static bool IsGameLibrary(string fullName)
+    {
+        var parts = fullName.Split(',');
+        if (parts[0].Trim() != GameAssembly.Name) return false;
+        for (var i = 1; i < parts.Length; i++)
+        {
+            if (parts[i].IndexOf('=') <= 0) return false;
+        }
+        return true;
+    }
 
     private static Dictionary<string, ClassSchema> Build()
     {

@@ -98,7 +98,7 @@ internal sealed class StreamClass
         BinaryType.String => target.Kind == MemberKind.String,
         BinaryType.PrimitiveArray => (target.Kind, m.Primitive) is (MemberKind.Int32Array, PrimitiveType.Int32)
             or (MemberKind.SingleArray, PrimitiveType.Single),
-        BinaryType.SystemClass => target.Kind == MemberKind.List && m.ClassName == target.Element!.ListName,
+        BinaryType.SystemClass => target.Kind == MemberKind.List && RecordSchema.ByListName(m.ClassName) == target.Element,
         BinaryType.Class => reader.IsOurLibrary(m.LibraryId) && target.Kind switch
         {
             MemberKind.Object => m.ClassName == target.Element!.Name,

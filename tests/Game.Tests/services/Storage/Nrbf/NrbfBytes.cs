@@ -36,16 +36,45 @@ internal sealed class NrbfBytes
 
     public NrbfBytes String(string value)
     {
+        bytes.AddRange(Encoded(value));
+        return this;
+    }
+
+    /// <summary>
+    /// <paramref name="stream"/> with every string record equal to <paramref name="from"/> spelled <paramref name="to"/>
+    /// instead, length prefix included: a stream as a build that spells a name otherwise would write it.
+    /// </summary>
+    public static byte[] Respell(byte[] stream, string from, string to)
+    {
+        var old = Encoded(from);
+        var replacement = Encoded(to);
+        var result = new List<byte>(stream.Length);
+        for (var i = 0; i < stream.Length;)
+        {
+            if (stream.AsSpan(i).StartsWith(old))
+            {
+                result.AddRange(replacement);
+                i += old.Length;
+            }
+            else result.Add(stream[i++]);
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>A length-prefixed string as the format writes it (7-bit groups of the UTF-8 length, then the bytes).</summary>
+    private static byte[] Encoded(string value)
+    {
         var data = Encoding.UTF8.GetBytes(value);
+        var encoded = new List<byte>();
         var length = (uint)data.Length;
         while (length >= 0x80)
         {
-            Byte((int)(length | 0x80));
+            encoded.Add((byte)(length | 0x80));
             length >>= 7;
         }
-        Byte((int)length);
-        bytes.AddRange(data);
-        return this;
+        encoded.Add((byte)length);
+        encoded.AddRange(data);
+        return encoded.ToArray();
     }
 
     public NrbfBytes Header(int rootId = 1) => Byte(0).Int32(rootId).Int32(-1).Int32(1).Int32(0);

@@ -85,4 +85,34 @@ public class NrbfReadingRulesTests
         var stage = Assert.Single(Read(data).stages);
         Assert.Equal(3, stage.rank);
     }
+
+    /// <summary>The full record, written with the game library named <paramref name="library"/> wherever it is named.</summary>
+    private static byte[] WrittenAs(UserData record, string library)
+    {
+        var data = NrbfWriter.Write(record);
+        foreach (var element in new[] { "Stage", "TrackLagu", "CharacterData" })
+            data = Respell(data, "System.Collections.Generic.List`1[[" + element + ", " + Library + "]]", "System.Collections.Generic.List`1[[" + element + ", " + library + "]]");
+        return Respell(data, Library, library);
+    }
+
+    [Theory]
+    [InlineData("TempoTrail.Game, Version=1.2.3.4, Culture=neutral, PublicKeyToken=null")]
+    [InlineData("TempoTrail.Game, Version=12.0.34.5678, Culture=neutral, PublicKeyToken=null")]
+    [InlineData("TempoTrail.Game, Version=2.0.0.0, Culture=en-GB, PublicKeyToken=0123456789abcdef")]
+    [InlineData("TempoTrail.Game")]
+    public void ARecordWrittenUnderAnotherVersionOfTheLibraryLoadsWhole(string library)
+    {
+        var record = RecordBuilder.Full(tracks: 4, stages: 5, chars: 3);
+        var data = WrittenAs(record, library);
+        Assert.NotEqual(NrbfWriter.Write(record), data); // the names really changed
+
+        RecordAssert.Same(record, Read(data));
+    }
+
+    [Theory]
+    [InlineData("Other.Game, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")]
+    [InlineData("TempoTrail.GameX, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")]
+    [InlineData("TempoTrail.Game, not a name part")]
+    public void ARecordNamingAnotherLibraryIsRefused(string library)
+        => Assert.Throws<NrbfFormatException>(() => Read(WrittenAs(RecordBuilder.Full(), library)));
 }

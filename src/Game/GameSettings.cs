@@ -1,0 +1,17 @@
+using Pelvorin.Content;
+using TempoTrail.Engine.Core;
+using TempoTrail.Game.Services.Download;
+
+namespace TempoTrail.Game;
+
+/// <summary>The settings the game's own code reads, each as its owner reads it, for the start-up check.</summary>
+public static class GameSettings
+{
+    public static readonly IReadOnlyList<SettingDefinition> Known =
+    [
+        new(ConnectionHelper.OfflineSetting, s => ConnectionHelper.IsOffline(s)),
+        new(WWWHelper.MaxBytesSetting, s => WWWHelper.MaxBytesIn(s)),
+        new(GlobalKey.PassphraseSetting, s => GlobalKey.PassphraseIn(s)),
+        new(GlobalKey.SaltSetting, s => GlobalKey.SaltIn(s)),
+    ];
+}
