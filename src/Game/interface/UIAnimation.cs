@@ -316,23 +316,16 @@ public class UIAnimation : Component
     }
 
     /// <summary>Plays the in-animations of the direct child panels; <paramref name="actionOnCompleted"/> runs when the last of them completes (at once without any).</summary>
-    public void ShowElements(Action? actionOnCompleted)
-    {
-        var children = CascadeChildren();
-        if (children.Count == 0)
-        {
-            actionOnCompleted?.Invoke();
-            return;
-        }
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            child.Play(child.animationIn, false, null, i == children.Count - 1 ? actionOnCompleted : null, null);
-        }
-    }
+    public void ShowElements(Action? actionOnCompleted) => Cascade(show: true, actionOnCompleted);
 
     /// <summary>Plays the out-animations of the direct child panels; <paramref name="actionOnCompleted"/> runs when the last of them completes (at once without any).</summary>
-    public void HideElements(Action? actionOnCompleted)
+    public void HideElements(Action? actionOnCompleted) => Cascade(show: false, actionOnCompleted);
+
+    /// <summary>
+    /// All children start together, each with its own delay; only the last of the list is handed the completion, so
+    /// the parent completes with it even while others still run.
+    /// </summary>
+    private void Cascade(bool show, Action? actionOnCompleted)
     {
         var children = CascadeChildren();
         if (children.Count == 0)
@@ -343,7 +336,9 @@ public class UIAnimation : Component
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            child.Play(child.animationOut, false, null, null, i == children.Count - 1 ? actionOnCompleted : null);
+            var completion = i == children.Count - 1 ? actionOnCompleted : null;
+            if (show) child.Play(child.animationIn, false, null, completion, null);
+            else child.Play(child.animationOut, false, null, null, completion);
         }
     }
 

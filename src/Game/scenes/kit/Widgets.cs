@@ -289,20 +289,23 @@ public static class Widgets
         area.offsetMax = new Vector2(-(KitStyle.MinControl + 2 * KitStyle.Grid), 0f);
         var hit = area.gameObject.AddComponent<Image>();
         hit.color = Color.clear;
+        // The handle's centre travels between the track's ends: the track is inset by half a handle on each side.
+        const float handle = 56f;
         var track = Stretch("Track", area);
         track.anchorMin = new Vector2(0f, 0.5f);
         track.anchorMax = new Vector2(1f, 0.5f);
-        track.sizeDelta = new Vector2(0f, KitStyle.Grid);
+        track.offsetMin = new Vector2(handle / 2, -KitStyle.Grid / 2);
+        track.offsetMax = new Vector2(-handle / 2, KitStyle.Grid / 2);
         Pill(track, KitStyle.Secondary, KitStyle.Grid);
         var fill = Stretch("Fill", track);
         Pill(fill, accent, KitStyle.Grid);
-        var handle = Rect("Handle", track, new Vector2(56f, 40f));
-        handle.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>(KitStyle.CircleSprite);
+        var knob = Rect("Handle", track, new Vector2(handle, handle - KitStyle.Grid));
+        knob.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>(KitStyle.CircleSprite);
 
         var slider = area.gameObject.AddComponent<Slider>();
         slider.targetGraphic = hit;
         slider.fillRect = fill;
-        slider.handleRect = handle;
+        slider.handleRect = knob;
         slider.wholeNumbers = wholeNumbers;
         slider.minValue = min;
         slider.maxValue = max;
