@@ -18,15 +18,15 @@ namespace TempoTrail.Game.Scenes.Overlays;
 public sealed class MessageBoxCheck : Component
 {
     /// <summary>The first use shows this long after the start; each next one <see cref="Spacing"/> later.</summary>
-    public const float First = 0.2f;
+    public const float First = 0.1f;
 
-    public const float Spacing = 1.2f;
+    public const float Spacing = 0.7f;
 
-    /// <summary>A use is fully shown (backdrop and card) this long after its show.</summary>
-    public const float ShownAfter = 0.45f;
+    /// <summary>A use is fully shown (backdrop and card, 0.15 s each and a frame for each to start) this long after its show.</summary>
+    public const float ShownAfter = 0.4f;
 
-    /// <summary>Each use is hidden this long after its show, and is gone before the next.</summary>
-    private const float HideAfter = 0.8f;
+    /// <summary>Each use is hidden this long after its show; 0.2 s later it is gone, before the next.</summary>
+    private const float HideAfter = 0.42f;
 
     /// <summary>The theme whose accent the check wears: the lightest, where contrast is hardest.</summary>
     public const string Theme = "meadow";
