@@ -10,7 +10,7 @@ namespace TempoTrail.Game.Scenes;
 /// </summary>
 public static class GameScenes
 {
-    /// <summary>The launch scene (index 0); for now it shows the splash picture.</summary>
+    /// <summary>The launch scene (index 0): the splash with its loading bar, which opens the main scene.</summary>
     public const string Splash = "Splash";
 
     /// <summary>The main scene (index 1); until its screens are built it shows the splash picture too.</summary>
@@ -28,14 +28,12 @@ public static class GameScenes
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
-        SceneManager.Register(Splash, BuildSplash);
+        SceneManager.Register(Splash, LaunchScene.Build);
         SceneManager.Register(Home, BuildHome);
         SceneManager.Register(HostCheck, BuildHostCheck);
         SceneManager.Register(DrawingCheck, Scenes.DrawingCheck.Build);
         SceneManager.Register(MusicCheck, Scenes.MusicCheck.Build);
     }
-
-    private static void BuildSplash() => new GameObject("Splash").AddComponent<SplashScreen>();
 
     private static void BuildHome() => new GameObject("Home").AddComponent<SplashScreen>();
 
