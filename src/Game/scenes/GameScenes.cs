@@ -25,6 +25,9 @@ public static class GameScenes
     /// <summary>The menu music and its settings (run with --scene MusicCheck).</summary>
     public const string MusicCheck = "MusicCheck";
 
+    /// <summary>Every piece of every road theme side by side (run with --scene RoadPiecesCheck).</summary>
+    public const string RoadPiecesCheck = "RoadPiecesCheck";
+
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
@@ -33,6 +36,7 @@ public static class GameScenes
         SceneManager.Register(HostCheck, BuildHostCheck);
         SceneManager.Register(DrawingCheck, Scenes.DrawingCheck.Build);
         SceneManager.Register(MusicCheck, Scenes.MusicCheck.Build);
+        SceneManager.Register(RoadPiecesCheck, Road.RoadPiecesCheck.Build);
     }
 
     private static void BuildHome() => new GameObject("Home").AddComponent<SplashScreen>();
