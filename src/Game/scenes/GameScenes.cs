@@ -28,6 +28,9 @@ public static class GameScenes
     /// <summary>Every piece of every road theme side by side (run with --scene RoadPiecesCheck).</summary>
     public const string RoadPiecesCheck = "RoadPiecesCheck";
 
+    /// <summary>The interface framework's check: a sliding screen, the toasts, the loading bar and a popup (run with --scene PanelsCheck).</summary>
+    public const string PanelsCheck = "PanelsCheck";
+
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
@@ -37,6 +40,7 @@ public static class GameScenes
         SceneManager.Register(DrawingCheck, Scenes.DrawingCheck.Build);
         SceneManager.Register(MusicCheck, Scenes.MusicCheck.Build);
         SceneManager.Register(RoadPiecesCheck, Road.RoadPiecesCheck.Build);
+        SceneManager.Register(PanelsCheck, Overlays.PanelsCheck.Build);
     }
 
     private static void BuildHome() => new GameObject("Home").AddComponent<SplashScreen>();
