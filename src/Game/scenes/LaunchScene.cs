@@ -5,6 +5,7 @@ using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
 using TempoTrail.Engine.UI.Rendering;
 using TempoTrail.Engine.UI.Typesetting;
+using TempoTrail.Game.Scenes.Kit;
 using TempoTrail.Game.Services.HostBridge;
 using TempoTrail.Game.Services.Launch;
 
@@ -29,8 +30,8 @@ public static class LaunchScene
 
     public static readonly Color Background = Color.FromBytes(18, 20, 41);
     public static readonly Color Tile = Color.FromBytes(56, 69, 140);
-    public static readonly Color Lit = Color.FromBytes(255, 158, 51);
-    public static readonly Color Track = new(1f, 1f, 1f, 0.15f);
+    /// <summary>The lit tile and the bar: the first theme's accent, as no theme is chosen yet.</summary>
+    public static readonly Color Lit = KitStyle.DefaultAccent;
 
     /// <summary>The sheen over the bar's upper half, finishing after the bar.</summary>
     public static readonly Color Sheen = new(1f, 1f, 1f, 0.35f);
@@ -40,9 +41,7 @@ public static class LaunchScene
     {
         new GameObject(JavaReceiverAds.ObjectName).AddComponent<JavaReceiverAds>();
 
-        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        canvas.gameObject.AddComponent<CanvasScaler>();
-        var root = canvas.rectTransform;
+        var root = Widgets.Canvas("Canvas").rectTransform;
         var backdrop = Place("Backdrop", root, Vector2.Zero, Vector2.Zero);
         backdrop.Stretch();
         backdrop.gameObject.AddComponent<Image>().color = Background;
@@ -71,25 +70,18 @@ public static class LaunchScene
         beat.lit = Lit;
         beat.beatSeconds = BeatSeconds;
 
-        var track = Place("LoadingTrack", root, new Vector2(0f, BarY), new Vector2(BarWidth, BarHeight));
-        track.gameObject.AddComponent<Image>().color = Track;
-        var bar = Filled(Place("LoadingBar", track, Vector2.Zero, new Vector2(BarWidth, BarHeight)), Lit);
-        var mask = Filled(Place("LoadingMask", track, new Vector2(0f, BarHeight / 4f), new Vector2(BarWidth, BarHeight / 2f)), Sheen);
+        // The kit's bar: a round-ended track and fill; the sheen, a thinner pill over the fill's upper half, finishes last.
+        var bar = Widgets.ProgressBar(root, "LoadingBar", Lit, BarWidth, BarHeight, new Vector2(0f, BarY));
+        var sheen = Widgets.Rect("LoadingMask", (RectTransform)bar.rectTransform.parent!, new Vector2(BarWidth, BarHeight / 2f), new Vector2(0f, BarHeight / 4f));
+        var shine = Widgets.Stretch("Fill", sheen);
+        var mask = Widgets.Pill(shine, Sheen, BarHeight / 2f);
+        mask.fillAmount = 0f;
+        shine.gameObject.AddComponent<KitBarFill>().image = mask;
 
         var splash = new GameObject("Splash").AddComponent<UISplash>();
         splash.loadingBar = bar;
         splash.imageMask = mask;
         splash.sceneIndex = 1;
-    }
-
-    private static Image Filled(RectTransform rt, Color color)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.type = ImageType.Filled;
-        image.fillMethod = FillMethod.Horizontal;
-        image.fillAmount = 0f;
-        image.color = color;
-        return image;
     }
 
     private static RectTransform Place(string name, RectTransform parent, Vector2 position, Vector2 size)

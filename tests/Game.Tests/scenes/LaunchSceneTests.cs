@@ -23,7 +23,7 @@ public class LaunchSceneTests
         var splash = GameObject.FindObjectOfType<UISplash>()!;
         Assert.Equal((1, 0f, 0f), (splash.sceneIndex, splash.loadingBar!.fillAmount, splash.imageMask!.fillAmount));
         Assert.Contains(GameObject.FindObjectsOfType<Text>(), t => t.text == LaunchScene.Title);
-        host.Step();
+        host.Step(30);
         Assert.NotEmpty(UIRendering.Recorder!.QuadsOf(splash.loadingBar));
     }
 
