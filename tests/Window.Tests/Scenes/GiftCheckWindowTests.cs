@@ -31,15 +31,6 @@ public class GiftCheckWindowTests
 
     private static bool IsAccent((byte R, byte G, byte B, byte A) p) => p.R > 220 && p.G is > 150 and < 190 && p.B < 90;
 
-    private static int Count(PngReader png, int left, int top, int right, int bottom, Func<(byte R, byte G, byte B, byte A), bool> match)
-    {
-        var n = 0;
-        for (var y = top; y < bottom; y++)
-        for (var x = left; x < right; x++)
-            if (match(png[x, y])) n++;
-        return n;
-    }
-
     [DisplayFact]
     public void ThePanelCountsDownTheStreamFliesOverItAndTheClaimSendsItToTheLives()
     {
@@ -50,24 +41,24 @@ public class GiftCheckWindowTests
             Assert.True(open.ExitCode == 0, "exit " + open.ExitCode + ": " + open.StandardError);
             var countdown = PngReader.ReadFile(Path.Combine(AppProcess.Screenshots, "gift-countdown.png"));
             Assert.Equal((540, 960), (countdown.Width, countdown.Height));
-            Assert.True(Count(countdown, ClaimLeft, ClaimTop, ClaimRight, ClaimBottom, IsAccent) > 15000, "the claim button in the accent");
+            Assert.True(countdown.Count(ClaimLeft, ClaimTop, ClaimRight, ClaimBottom, IsAccent) > 15000, "the claim button in the accent");
             Assert.True(countdown.DistinctColours(200, 640, 140, 40) >= 4, "no countdown on the claim button");
             var (r, g, b, _) = countdown[CardLeft + 30, CardBottom - 30];
             Assert.True(r < 40 && g < 40 && b < 50, $"the card {r},{g},{b}");
             Assert.Contains("[GiftCheck] panel shown: <size=16>HAPPY TIME</size> | 02:29:5", open.StandardError + open.StandardOutput);
-            var streamBefore = Count(countdown, CardLeft, CardTop, CardRight, CardBottom, IsStream);
+            var streamBefore = countdown.Count(CardLeft, CardTop, CardRight, CardBottom, IsStream);
 
             Assert.Equal(0, Run(GiftCheck.StreamFlying, "gift-stream.png", data.FullName).ExitCode);
             var stream = PngReader.ReadFile(Path.Combine(AppProcess.Screenshots, "gift-stream.png"));
-            var streamOver = Count(stream, CardLeft, CardTop, CardRight, CardBottom, IsStream);
+            var streamOver = stream.Count(CardLeft, CardTop, CardRight, CardBottom, IsStream);
             Assert.True(streamOver > streamBefore + 400, $"stream pixels on the panel: {streamBefore} before, {streamOver} in flight");
 
             var claim = Run(GiftCheck.ClaimFlying, "gift-claimed.png", data.FullName);
             Assert.Equal(0, claim.ExitCode);
             Assert.Matches(@"\[GiftCheck\] claimed: 899 s of unlimited lives", claim.StandardError + claim.StandardOutput);
             var claimed = PngReader.ReadFile(Path.Combine(AppProcess.Screenshots, "gift-claimed.png"));
-            Assert.True(Count(claimed, 0, 0, 540, 960, IsStream) > 400, "the claim's stream");
-            Assert.True(Count(claimed, ClaimLeft, ClaimTop, ClaimRight, ClaimBottom, IsAccent) < 500, "the panel has closed");
+            Assert.True(claimed.Count(0, 0, 540, 960, IsStream) > 400, "the claim's stream");
+            Assert.True(claimed.Count(ClaimLeft, ClaimTop, ClaimRight, ClaimBottom, IsAccent) < 500, "the panel has closed");
         }
         finally
         {
@@ -91,9 +82,9 @@ public class GiftCheckWindowTests
             var image = PngReader.ReadFile(shot);
             Assert.Equal((562, 1000), (image.Width, image.Height));
             var scale = 1000f / 960f;
-            Assert.True(Count(image, (int)(ClaimLeft * scale), (int)(ClaimTop * scale), (int)(ClaimRight * scale), (int)(ClaimBottom * scale), IsAccent) > 15000,
+            Assert.True(image.Count((int)(ClaimLeft * scale), (int)(ClaimTop * scale), (int)(ClaimRight * scale), (int)(ClaimBottom * scale), IsAccent) > 15000,
                 "the claim button where it stands at 540 x 960, scaled");
-            Assert.True(Count(image, (int)(CardLeft * scale), (int)(CardTop * scale), (int)(CardRight * scale), (int)(CardBottom * scale), IsStream) > 400, "the stream over the panel");
+            Assert.True(image.Count((int)(CardLeft * scale), (int)(CardTop * scale), (int)(CardRight * scale), (int)(CardBottom * scale), IsStream) > 400, "the stream over the panel");
         }
         finally
         {

@@ -85,18 +85,7 @@ public static class GiftBuilder
         icon.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/gift");
 
         var claim = Widgets.Rect("Claim", card, ClaimSize, ClaimPosition);
-        var claimImage = Widgets.Pill(claim, Color.white, ClaimSize.Y);
-        var clampButton = claim.gameObject.AddComponent<Button>();
-        clampButton.targetGraphic = claimImage;
-        clampButton.colors = new ColorBlock
-        {
-            normalColor = accent,
-            highlightedColor = KitStyle.Hover(accent),
-            pressedColor = KitStyle.Pressed(accent),
-            selectedColor = accent,
-            disabledColor = accent with { a = accent.a * KitStyle.DisabledAlpha },
-        };
-        claim.gameObject.AddComponent<KitPress>();
+        var clampButton = PillButton(claim, accent, ClaimSize.Y);
         var clampStatus = Label(Widgets.Stretch("Status", claim, KitStyle.Grid), null, ClaimTextSize, Widgets.OnColor(accent));
 
         var stream = Stream(container, livesDisplay);
@@ -120,18 +109,7 @@ public static class GiftBuilder
     private static (Button Button, Text Status) GiftButton(RectTransform holder)
     {
         var rt = Widgets.Stretch("ShowButton", holder);
-        var image = Widgets.Pill(rt, Color.white, ButtonSize.Y);
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = image;
-        button.colors = new ColorBlock
-        {
-            normalColor = KitStyle.Panel,
-            highlightedColor = KitStyle.Hover(KitStyle.Panel),
-            pressedColor = KitStyle.Pressed(KitStyle.Panel),
-            selectedColor = KitStyle.Panel,
-            disabledColor = KitStyle.Panel with { a = KitStyle.Panel.a * KitStyle.DisabledAlpha },
-        };
-        rt.gameObject.AddComponent<KitPress>();
+        var button = PillButton(rt, KitStyle.Panel, ButtonSize.Y);
         var iconSize = ButtonSize.Y - 2 * KitStyle.Grid;
         var icon = Widgets.Rect("Icon", rt, new Vector2(iconSize, iconSize), new Vector2(KitStyle.Grid * 2, 0f), new Vector2(0f, 0.5f));
         icon.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>("UI/gift");
@@ -140,6 +118,26 @@ public static class GiftBuilder
         textArea.offsetMax = new Vector2(-KitStyle.Grid * 2, 0f);
         var status = Label(textArea, null, KitStyle.Body, KitStyle.Text);
         return (button, status);
+    }
+
+    /// <summary>
+    /// A pill button in <paramref name="color"/> as the kit's buttons look and move (lighter under the pointer, 0.95
+    /// while pressed), for a text the gift sets itself rather than a localization key.
+    /// </summary>
+    private static Button PillButton(RectTransform rt, Color color, float height)
+    {
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = Widgets.Pill(rt, Color.white, height); // the state tints below are the colour
+        button.colors = new ColorBlock
+        {
+            normalColor = color,
+            highlightedColor = KitStyle.Hover(color),
+            pressedColor = KitStyle.Pressed(color),
+            selectedColor = color,
+            disabledColor = color with { a = color.a * KitStyle.DisabledAlpha },
+        };
+        rt.gameObject.AddComponent<KitPress>();
+        return button;
     }
 
     /// <summary>The stream: hearts' glow laid at the gift icon and drawn with the canvas over the panel.</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
-using TempoTrail.Engine.Preferences;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI.Rendering;
 using TempoTrail.Game.Services.HostBridge;
@@ -38,14 +37,13 @@ public class G_StartLoading : Component
 
     public override void Start()
     {
-        appOpen = PlayerPrefs.GetInt(PreferenceKeys.AppShowGameOpen, PreferenceKeys.AppShowGameOpenDefault) + 1;
+        appOpen = Opening.Next(PreferenceKeys.AppShowGameOpen);
         StartRoutine(Prepare());
     }
 
     private IEnumerator Prepare()
     {
-        PlayerPrefs.SetInt(PreferenceKeys.ShowRateUsDialog, 1);
-        PlayerPrefs.SetInt(PreferenceKeys.AppShowGameOpen, appOpen);
+        Opening.Store(PreferenceKeys.AppShowGameOpen, appOpen);
         Api_Ads.BannerShowadBottom(Api_Ads.TypeBanner.TYPE_BANNER);
         Api_Ads.BannerHidead();
         Api_Ads.createRewardVideo();

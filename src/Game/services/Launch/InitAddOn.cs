@@ -1,4 +1,3 @@
-using TempoTrail.Engine.Preferences;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Services.HostBridge;
 using TempoTrail.Game.Services.Storage;
@@ -16,9 +15,8 @@ public class InitAddOn : Component
 
     public override void Start()
     {
-        appOpen = PlayerPrefs.GetInt(PreferenceKeys.AppShowGameOpen, PreferenceKeys.AppShowGameOpenDefault) + 1;
-        PlayerPrefs.SetInt(PreferenceKeys.ShowRateUsDialog, 1);
-        PlayerPrefs.SetInt(PreferenceKeys.AppShowGameOpen, appOpen);
+        appOpen = Opening.Next(PreferenceKeys.AppShowGameOpen);
+        Opening.Store(PreferenceKeys.AppShowGameOpen, appOpen);
         Api_Ads.BannerShowadBottom(Api_Ads.TypeBanner.TYPE_SMARTBANNER);
         Api_Ads.BannerHidead();
         Api_Ads.createRewardVideo();

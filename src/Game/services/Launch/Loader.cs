@@ -38,8 +38,7 @@ public class Loader : Component
 
     public override void Start()
     {
-        PlayerPrefs.SetInt(PreferenceKeys.ShowRateUsDialog, 1);
-        PlayerPrefs.SetInt(PreferenceKeys.CountAppOpen, PlayerPrefs.GetInt(PreferenceKeys.CountAppOpen, PreferenceKeys.CountAppOpenDefault) + 1);
+        Opening.Store(PreferenceKeys.CountAppOpen, Opening.Next(PreferenceKeys.CountAppOpen));
         Api_Ads.BannerShowadBottom(Api_Ads.TypeBanner.TYPE_BANNER);
         Api_Ads.BannerHidead();
         Api_Ads.createHouseAdsInterstitial();
@@ -80,7 +79,7 @@ public class Loader : Component
             index = PreferenceKeys.LevelDefault;
         }
         SceneManager.LoadScene(index);
-        if (PlayerPrefs.GetInt(PreferenceKeys.CountAppOpen, PreferenceKeys.CountAppOpenDefault) % 2 == 0) Api_Ads.showHouseAdsInterstitial();
+        if (Opening.IsEven(PreferenceKeys.CountAppOpen)) Api_Ads.showHouseAdsInterstitial();
         Api_Ads.showBannersAD();
     }
 }

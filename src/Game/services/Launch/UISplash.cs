@@ -1,7 +1,6 @@
 using System.Collections;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
-using TempoTrail.Engine.Preferences;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI.Rendering;
 using TempoTrail.Engine.UI.Typesetting;
@@ -65,8 +64,7 @@ public class UISplash : Component
         if (loadingStatus != null) loadingStatus.text = "";
         if (loadingBar != null) loadingBar.fillAmount = 0f;
         StartRoutine(Loading());
-        PlayerPrefs.SetInt(PreferenceKeys.ShowRateUsDialog, 1);
-        PlayerPrefs.SetInt(PreferenceKeys.CountAppOpen, PlayerPrefs.GetInt(PreferenceKeys.CountAppOpen, PreferenceKeys.CountAppOpenDefault) + 1);
+        Opening.Store(PreferenceKeys.CountAppOpen, Opening.Next(PreferenceKeys.CountAppOpen));
         Api_Ads.BannerShowadBottom(Api_Ads.TypeBanner.TYPE_BANNER);
         Api_Ads.BannerHidead();
         Api_Ads.createHouseAdsInterstitial();
@@ -133,7 +131,7 @@ public class UISplash : Component
         if (loadingStatus != null) loadingStatus.text = "";
         TimeUtils.LogTime(false, "LoadMainScreenDone");
         op.allowSceneActivation = true;
-        if (PlayerPrefs.GetInt(PreferenceKeys.CountAppOpen, PreferenceKeys.CountAppOpenDefault) % 2 == 0) Api_Ads.showHouseAdsInterstitial();
+        if (Opening.IsEven(PreferenceKeys.CountAppOpen)) Api_Ads.showHouseAdsInterstitial();
     }
 
     /// <summary>Reference frames in this frame's unscaled time.</summary>
