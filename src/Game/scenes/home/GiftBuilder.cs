@@ -128,14 +128,7 @@ public static class GiftBuilder
     {
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = Widgets.Pill(rt, Color.white, height); // the state tints below are the colour
-        button.colors = new ColorBlock
-        {
-            normalColor = color,
-            highlightedColor = KitStyle.Hover(color),
-            pressedColor = KitStyle.Pressed(color),
-            selectedColor = color,
-            disabledColor = color with { a = color.a * KitStyle.DisabledAlpha },
-        };
+        button.colors = Widgets.Tints(color);
         rt.gameObject.AddComponent<KitPress>();
         return button;
     }
