@@ -13,7 +13,7 @@ public static class GameScenes
     /// <summary>The launch scene (index 0): the splash with its loading bar, which opens the main scene.</summary>
     public const string Splash = "Splash";
 
-    /// <summary>The main scene (index 1); until its screens are built it shows the splash picture too.</summary>
+    /// <summary>The main scene (index 1); until its screens are built it shows a placeholder: the name over the beat tiles.</summary>
     public const string Home = "Home";
 
     /// <summary>The host bridge's scripted check (run with --scene HostCheck).</summary>

@@ -1,3 +1,11 @@
+using TempoTrail.Engine.Backends;
+using TempoTrail.Engine.Backends.Raylib;
+using TempoTrail.Engine.Core;
+using TempoTrail.Engine.Files;
+using TempoTrail.Engine.SceneGraph;
+using TempoTrail.Game.Scenes;
+using TempoTrail.Window.Tests.Rendering;
+
 namespace TempoTrail.Window.Tests.Scenes;
 
 /// <summary>
@@ -5,6 +13,7 @@ namespace TempoTrail.Window.Tests.Scenes;
 /// through its first phase and once full with its sheen finishing. The pictures are kept under screenshots/ next to
 /// the test assembly for a person to look at.
 /// </summary>
+[Collection(RaylibWindowCollection.Name)]
 public class LaunchSceneWindowTests
 {
     // The bar's track at the default 540 x 960: 720 x 24 canvas units centred 480 below the middle, at half scale.
@@ -52,6 +61,31 @@ public class LaunchSceneWindowTests
         finally
         {
             data.Delete(recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void InAWiderWindowTheSplashKeepsNineBySixteenWithItsBarInPlace()
+    {
+        var folder = Directory.CreateTempSubdirectory("tempotrail-launch-wide-");
+        try
+        {
+            using var world = World.Scope();
+            using var data = DataFolder.Override(folder.FullName);
+            GameScenes.RegisterAll();
+            SceneManager.LoadScene(GameScenes.Splash);
+            var shot = Path.Combine(AppProcess.Screenshots, "launch-splash-wide.png");
+            var exit = new RaylibHost().Run(new HostOptions { Frames = 150, FixedStep = true, ScreenshotPath = shot, WindowSize = (900, 1000) });
+            Assert.Equal(0, exit);
+            var image = PngReader.ReadFile(shot);
+            Assert.Equal((562, 1000), (image.Width, image.Height));
+            var scale = 1000f / 960f;
+            var lit = image.Count((int)(TrackLeft * scale), (int)(BarY * scale), (int)(TrackRight * scale), (int)(BarY * scale) + 1, IsLit);
+            Assert.InRange(lit / (float)((TrackRight - TrackLeft) * scale), 0.26f, 0.34f); // 0.3 of the bar, as at 540 x 960
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
         }
     }
 }
