@@ -163,15 +163,7 @@ public sealed class RaylibHost : IGameHost
 
     private void FeedInput()
     {
-        var mouse = RL.GetMousePosition();
-        var position = new Vector2(mouse.X - viewLeft, mouse.Y - viewTop);
-        var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
-        var released = RL.IsMouseButtonReleased(MouseButton.Left);
-        // A press and release inside one frame still reach the game as a tap.
-        if (pressed) Input.FeedPointer(true, position);
-        if (released) Input.FeedPointer(false, position);
-        if (!pressed && !released) Input.FeedPointer(RL.IsMouseButtonDown(MouseButton.Left), position);
-        Input.FeedPointerPosition(position);
+        if (!Input.pointerScripted) FeedPointer();
         foreach (var (key, @as) in keys)
         {
             if (RL.IsKeyPressed(key)) Input.FeedKey(@as, true);
@@ -183,9 +175,22 @@ public sealed class RaylibHost : IGameHost
             Input.FeedKey(@as, false);
             Input.FeedKey(@as, true);
         }
+        FeedTypedText();
+    }
+
+    private void FeedPointer()
+    {
+        var mouse = RL.GetMousePosition();
+        var position = new Vector2(mouse.X - viewLeft, mouse.Y - viewTop);
+        var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        var released = RL.IsMouseButtonReleased(MouseButton.Left);
+        // A press and release inside one frame still reach the game as a tap.
+        if (pressed) Input.FeedPointer(true, position);
+        if (released) Input.FeedPointer(false, position);
+        if (!pressed && !released) Input.FeedPointer(RL.IsMouseButtonDown(MouseButton.Left), position);
+        Input.FeedPointerPosition(position);
         var wheel = RL.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) Input.FeedWheel(wheel);
-        FeedTypedText();
     }
 
     private readonly System.Text.StringBuilder typed = new();
