@@ -25,6 +25,9 @@ public static class GameScenes
     /// <summary>The menu music and its settings (run with --scene MusicCheck).</summary>
     public const string MusicCheck = "MusicCheck";
 
+    /// <summary>The stage carousel dragged, flung and wheeled by a script (run with --scene CarouselCheck).</summary>
+    public const string CarouselCheck = "CarouselCheck";
+
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
@@ -33,6 +36,7 @@ public static class GameScenes
         SceneManager.Register(HostCheck, BuildHostCheck);
         SceneManager.Register(DrawingCheck, Scenes.DrawingCheck.Build);
         SceneManager.Register(MusicCheck, Scenes.MusicCheck.Build);
+        SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
     }
 
     private static void BuildSplash() => new GameObject("Splash").AddComponent<SplashScreen>();

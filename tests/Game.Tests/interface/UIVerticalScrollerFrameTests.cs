@@ -153,13 +153,20 @@ public class UIVerticalScrollerFrameTests
     }
 
     [Theory]
-    [InlineData(-6f, 0, true)]   // 6 units past the first card
-    [InlineData(-4f, 0, false)]  // within the 5 units (0.1 × 50)
-    [InlineData(6f, 4, true)]    // past the last
-    [InlineData(4f, 4, false)]
-    public void APanelPulledMoreThanFiveUnitsPastAnEndScrollsBackAndCompletesHalfASecondAfterItsTween(float past, int end, bool snaps)
+    [InlineData(0.1f, -6f, 0, true)]   // 6 units past the first card
+    [InlineData(0.1f, -4f, 0, false)]  // within the 5 units (0.1 × 50)
+    [InlineData(0.1f, 6f, 4, true)]    // past the last
+    [InlineData(0.1f, 4f, 4, false)]
+    [InlineData(1f, -51f, 0, true)]    // the stage carousel's threshold: 50 units
+    [InlineData(1f, -49f, 0, false)]
+    [InlineData(1f, 51f, 4, true)]
+    public void APanelPulledPastAnEndScrollsBackAndCompletesHalfASecondAfterItsTween(float threshold, float past, int end, bool snaps)
     {
-        using var rig = new CarouselRig(5, 200f, c => c.timeToTransition = 0.3f);
+        using var rig = new CarouselRig(5, 200f, c =>
+        {
+            c.timeToTransition = 0.3f;
+            c.deltaYToSnap = threshold;
+        });
         rig.ScrollAndSettle(end == 0 ? 1 : 3);
         rig.Changed.Clear();
         var edge = end == 0 ? rig.Carousel.deltaMinY : rig.Carousel.deltaMaxY;
@@ -169,7 +176,7 @@ public class UIVerticalScrollerFrameTests
         if (!snaps) return;
         Assert.Equal(end, rig.Carousel.indexToSnap);
 
-        // 6 units at 0.3 s a unit: 1.8 s, held at 1.25 s, and half a second more; then a further half second.
+        // 6 units or more at 0.3 s a unit: 1.8 s or more, held at 1.25 s, and half a second more; then a further half second.
         var tween = rig.SecondsUntil(() => Math.Abs(rig.Panel.anchoredPosition.Y - edge) < 1e-3f);
         Assert.Equal(1.75, tween, 0.003);
         Assert.Empty(rig.Changed);
