@@ -21,7 +21,7 @@ public class LevelGeneratorBenchmarks
     public void Setup()
     {
         // The generator warns once per dropped note; measure the generator, not a terminal scrolling.
-        EngineConsole.SetGlobal(new DiscardingSink());
+        EngineConsole.Use(new DiscardingSink());
         notes = Song(NoteCount);
         GameUIManager.UserData = new UserData();
         GameUIManager.curStage = new Stage { numb = 12 };

@@ -35,7 +35,7 @@ public static class Program
         using var signals = QuitSignals.Register(World.Current);
 
         var folder = line.DataFolder ?? DataFolder.DefaultPath();
-        DataFolder.SetGlobal(folder);
+        DataFolder.Use(folder);
         try
         {
             _ = DataFolder.Path; // created here, so an unusable folder stops the start with a clear line
@@ -64,8 +64,8 @@ public static class Program
         }
         var settings = Settings.Load(DataFolder.Path, Settings.ProcessEnvironment(), args);
         settings.Check([.. HostActivity.KnownSettings, .. GameSettings.Known]);
-        Settings.SetGlobal(settings);
-        PlayerPrefs.SetGlobal(PreferenceStore.InDataFolder());
+        Settings.Use(settings);
+        PlayerPrefs.Use(PreferenceStore.InDataFolder());
 
         var options = new HostOptions { Frames = line.Frames, ScreenshotPath = line.ScreenshotPath, FixedStep = line.FixedStep || line.Headless };
         var host = line.Headless ? MakeHeadless() : MakeWindow();

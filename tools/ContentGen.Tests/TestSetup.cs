@@ -1,5 +1,8 @@
 using System.Runtime.CompilerServices;
 
+// Every test runs in a world of its own: see TestWorld.
+[assembly: TestWorld.EachTest]
+
 namespace TempoTrail.Tools.ContentGen.Tests;
 
 internal static class TestSetup

@@ -15,19 +15,19 @@ public static class Resources
     private static readonly string[] textExtensions = [".txt", ".json", ".bytes", ".csv", ".xml"];
     private static readonly string[] byteExtensions = [".bytes", ".bin", ".txt", ".json"];
 
-    private static readonly Ambient<string> root = new(Path.Combine(AppContext.BaseDirectory, "resources"));
+    private static readonly WorldState<string> root = new(static () => Path.Combine(AppContext.BaseDirectory, "resources"));
     // The engine's own kinds load from the start, so no caller has to remember to register them.
-    private static readonly ConcurrentDictionary<Type, object> loaders = new(
+    private static readonly WorldState<ConcurrentDictionary<Type, object>> loaders = new(static () => new(
     [
         new KeyValuePair<Type, object>(typeof(Rendering.Sprite), new Rendering.SpriteLoader()),
         new KeyValuePair<Type, object>(typeof(Audio.AudioClip), new Audio.AudioClipLoader()),
         new KeyValuePair<Type, object>(typeof(TextAsset), new TextAssetLoader()),
-    ]);
+    ]));
 
     /// <summary>The resources folder in use.</summary>
     public static string Root => root.Value;
 
-    /// <summary>Reads resources from another folder on this async flow until disposed (tests).</summary>
+    /// <summary>Reads resources from another folder in the current world until disposed (tests).</summary>
     public static IDisposable OverrideRoot(string folder) => root.Override(Path.GetFullPath(folder));
 
     /// <summary>The text of a resource (UTF-8, byte-order mark removed), or null when there is none.</summary>
@@ -40,15 +40,15 @@ public static class Resources
     /// <summary>The bytes of a resource, or null when there is none.</summary>
     public static byte[]? LoadBytes(string path) => Read(path, byteExtensions);
 
-    /// <summary>Lets <see cref="Load{T}"/> read values of type <typeparamref name="T"/>; a later loader replaces an earlier one.</summary>
-    public static void RegisterLoader<T>(IResourceLoader<T> loader) where T : class => loaders[typeof(T)] = loader;
+    /// <summary>Lets <see cref="Load{T}"/> read values of type <typeparamref name="T"/> in the current world; a later loader replaces an earlier one.</summary>
+    public static void RegisterLoader<T>(IResourceLoader<T> loader) where T : class => loaders.Value[typeof(T)] = loader;
 
     /// <summary>A value read by the loader registered for <typeparamref name="T"/>, or null when missing or no loader is registered.</summary>
     public static T? Load<T>(string path) where T : class
     {
         if (typeof(T) == typeof(string)) return LoadText(path) as T;
         if (typeof(T) == typeof(byte[])) return LoadBytes(path) as T;
-        if (!loaders.TryGetValue(typeof(T), out var found)) return null;
+        if (!loaders.Value.TryGetValue(typeof(T), out var found)) return null;
         var loader = (IResourceLoader<T>)found;
         var full = Resolve(path, loader.Extensions, exactAllowed: false);
         return full == null ? null : loader.Load(full, path);
@@ -62,7 +62,7 @@ public static class Resources
     /// </summary>
     public static T[] LoadAll<T>(string folder) where T : class
     {
-        if (!IsPlainResourcePath(folder) || !loaders.TryGetValue(typeof(T), out var found)) return [];
+        if (!IsPlainResourcePath(folder) || !loaders.Value.TryGetValue(typeof(T), out var found)) return [];
         var loader = (IResourceLoader<T>)found;
         var full = Path.Combine(Root, folder.Replace('/', Path.DirectorySeparatorChar));
         if (!Directory.Exists(full)) return [];

@@ -8,12 +8,12 @@ public static class AudioDecoder
     // Half a gigabyte of compressed audio is hours of music: anything bigger is not a track and would only exhaust memory.
     private const int MaxFileBytes = 512 * 1024 * 1024;
 
-    private static readonly Ambient<IAudioFileDecoder> files = new(NoDecoder.Instance);
+    private static readonly WorldState<IAudioFileDecoder> files = new(static () => NoDecoder.Instance);
 
-    /// <summary>Makes <paramref name="decoder"/> decode every clip of the process (the host installs its decoder as it starts).</summary>
-    public static void Install(IAudioFileDecoder decoder) => files.SetGlobal(decoder);
+    /// <summary>Makes <paramref name="decoder"/> decode every clip of the current world (the host installs its decoder as it starts).</summary>
+    public static void Install(IAudioFileDecoder decoder) => files.Value = decoder ?? throw new ArgumentNullException(nameof(decoder));
 
-    /// <summary>Decodes with <paramref name="decoder"/> on this async flow (a test) until disposed.</summary>
+    /// <summary>Decodes with <paramref name="decoder"/> in the current world (a test's) until disposed.</summary>
     public static IDisposable Override(IAudioFileDecoder decoder) => files.Override(decoder);
 
     /// <summary>Decodes <paramref name="bytes"/> into a clip called <paramref name="name"/>, or throws <see cref="AudioDecodeException"/>.</summary>

@@ -5,11 +5,12 @@ namespace TempoTrail.Engine.Audio;
 
 /// <summary>
 /// The game's audio: owns the sound device (or the silent stand-in) and every source, and advances them once per
-/// frame through <see cref="Update"/>. Starts silent; the host that has a sound device starts it with <see cref="Start"/>.
+/// frame through <see cref="Update"/>. Each world starts silent; the host that has a sound device starts it with
+/// <see cref="Start"/>.
 /// </summary>
 public static class AudioSystem
 {
-    private static readonly Ambient<AudioWorld> current = new(new AudioWorld(new SilentAudioBackend()));
+    private static readonly WorldState<AudioWorld> current = new(static () => new AudioWorld(new SilentAudioBackend()));
 
     public static AudioWorld Current => current.Value;
 
@@ -39,16 +40,16 @@ public static class AudioSystem
     public static void Update(double unscaledDeltaSeconds) => current.Value.Update(unscaledDeltaSeconds);
 
     /// <summary>
-    /// Replaces the app-wide backend and closes the old one. The sources made so far move over to the new backend
-    /// (one that was playing goes on from its position): the first scene is built before the window host opens the
-    /// sound device, and its music would otherwise be left on a closed silent world.
+    /// Replaces the current world's backend and closes the old one. The sources made so far move over to the new
+    /// backend (one that was playing goes on from its position): the first scene is built before the window host
+    /// opens the sound device, and its music would otherwise be left on a closed silent world.
     /// </summary>
     public static void Start(IAudioBackend backend)
     {
         var old = current.Value;
         var next = new AudioWorld(backend);
         old.MoveSourcesTo(next);
-        current.SetGlobal(next);
+        current.Value = next;
         old.Dispose();
     }
 
@@ -56,11 +57,11 @@ public static class AudioSystem
     public static void Shutdown()
     {
         var old = current.Value;
-        current.SetGlobal(new AudioWorld(new SilentAudioBackend()));
+        current.Value = new AudioWorld(new SilentAudioBackend());
         old.Dispose();
     }
 
-    /// <summary>Gives this async flow (a test) its own audio world on <paramref name="backend"/> until disposed.</summary>
+    /// <summary>Gives the current world (a test's) another audio world on <paramref name="backend"/> until disposed.</summary>
     public static IDisposable Override(IAudioBackend backend)
     {
         var world = new AudioWorld(backend);

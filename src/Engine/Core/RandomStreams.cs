@@ -6,16 +6,16 @@ namespace TempoTrail.Engine.Core;
 /// </summary>
 public static class RandomStreams
 {
-    private static readonly Ambient<Pair> current = new(new Pair(Environment.ProcessId));
+    private static readonly WorldState<Pair> current = new(static () => new Pair(Environment.ProcessId));
 
     public static RandomStream Gameplay => current.Value.Gameplay;
 
     public static RandomStream Cosmetic => current.Value.Cosmetic;
 
-    /// <summary>Reseeds both global streams.</summary>
-    public static void SeedGlobal(int seed) => current.SetGlobal(new Pair(seed));
+    /// <summary>Reseeds both streams of the current world.</summary>
+    public static void Seed(int seed) => current.Value = new Pair(seed);
 
-    /// <summary>Fresh streams from <paramref name="seed"/> on this async flow until disposed (tests).</summary>
+    /// <summary>Fresh streams from <paramref name="seed"/> in the current world until disposed (tests).</summary>
     public static IDisposable Override(int seed) => current.Override(new Pair(seed));
 
     private sealed class Pair(int seed)

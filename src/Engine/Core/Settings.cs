@@ -19,17 +19,19 @@ public sealed class Settings
 
     private const string EnvironmentPrefix = "TEMPOTRAIL_";
 
-    private static readonly Ambient<Settings> current = new(new Settings());
+    private static readonly WorldState<Settings> current = new(static () => new Settings());
 
     private readonly Dictionary<string, (string Value, string Source)> values = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, bool> reported = new(StringComparer.Ordinal);
 
-    /// <summary>The settings in force.</summary>
+    /// <summary>The settings in force in the current world.</summary>
     public static Settings Current => current.Value;
 
-    public static void SetGlobal(Settings settings) => current.SetGlobal(settings);
+    /// <summary>Puts <paramref name="settings"/> in force in the current world from now on (the app, at start-up).</summary>
+    public static void Use(Settings settings) => current.Value = settings ?? throw new ArgumentNullException(nameof(settings));
 
-    public static IDisposable Override(Settings settings) => current.Override(settings);
+    /// <summary>Puts <paramref name="settings"/> in force in the current world until disposed (tests).</summary>
+    public static IDisposable Override(Settings settings) => current.Override(settings ?? throw new ArgumentNullException(nameof(settings)));
 
     /// <summary>The value of <paramref name="key"/>, or <paramref name="fallback"/> (the shipped default) when unset.</summary>
     public string Get(string key, string fallback) => values.TryGetValue(key, out var v) ? v.Value : fallback;

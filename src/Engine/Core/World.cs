@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
@@ -6,15 +7,24 @@ namespace TempoTrail.Engine.Core;
 
 /// <summary>
 /// Everything one running game holds: its scene objects, frame time, routines, dispatch queue, input, scenes and
-/// frame systems. The app has one global world; each test makes its own with <see cref="Scope"/>, so parallel tests
-/// never share an object, a clock or a queue.
+/// frame systems, and every class-wide value of the engine and the game (each a <see cref="WorldState{T}"/>). The
+/// app runs in <see cref="Process"/>; each test runs in a world of its own (<see cref="Scope"/>), so parallel tests
+/// never share an object, a clock, a queue or a manager's <c>instance</c>.
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static readonly Ambient<World> current = new(new World());
+    // The program's one flow-local value: the world this async flow (and the threads it starts) runs in.
+    private static readonly AsyncLocal<World?> scoped = new();
 
-    private readonly Dictionary<Type, object> services = new();
-    private IDisposable? restore;
+    // How many WorldStates exist; each takes one index into every world's table as it is made, and an index means
+    // the same in every world, so the count belongs to no one world.
+    private static int slotCount;
+
+    private readonly object cellsGate = new();
+    private object?[] cells = [];
+    private string? unscopedRefusal;
+    private bool scopeOpen;
+    private World? previous;
 
     internal readonly List<GameObject> roots = new();
     internal readonly List<Component> components = new();
@@ -38,19 +48,30 @@ public sealed class World : IDisposable
         loop = new EngineLoop(this);
     }
 
-    /// <summary>The world of this async flow (a test's own) or the process-wide one.</summary>
-    public static World Current => current.Value;
+    /// <summary>The world of the app: the one every flow runs in that has not opened a world of its own.</summary>
+    public static World Process { get; } = new();
 
-    /// <summary>Makes <paramref name="world"/> the process-wide world (the app does this once at start-up).</summary>
-    public static void SetGlobal(World world) => current.SetGlobal(world);
+    /// <summary>The world of this async flow (a test's own) or <see cref="Process"/>.</summary>
+    public static World Current => scoped.Value ?? Process.Unscoped();
+
+    /// <summary>True when this async flow runs in a world of its own rather than in <see cref="Process"/>.</summary>
+    public static bool IsScoped => scoped.Value != null;
 
     /// <summary>A fresh world for this async flow (and the threads it starts) until disposed.</summary>
     public static World Scope()
     {
-        var world = new World();
-        world.restore = current.Override(world);
+        var world = new World { previous = scoped.Value, scopeOpen = true };
+        scoped.Value = world;
         return world;
     }
+
+    /// <summary>
+    /// From now on, code that runs outside a world of its own fails with <paramref name="reason"/> instead of using
+    /// <see cref="Process"/>. A test process calls this once it is set up, so no two tests can meet in the app's world.
+    /// </summary>
+    public static void RefuseUnscoped(string reason) => Process.unscopedRefusal = reason ?? throw new ArgumentNullException(nameof(reason));
+
+    private World Unscoped() => unscopedRefusal == null ? this : throw new InvalidOperationException(unscopedRefusal);
 
     /// <summary>What the frame draws into; the headless default records the commands.</summary>
     public IRenderer Renderer { get; set; } = new RecordingRenderer();
@@ -69,18 +90,51 @@ public sealed class World : IDisposable
     /// <summary>The frame loop of this world.</summary>
     public EngineLoop Loop => loop;
 
-    /// <summary>One instance of <typeparamref name="T"/> per world, for engine services kept by other systems (tweens, pools).</summary>
-    public T Service<T>(Func<T> create) where T : class
+    internal static int ClaimSlot() => Interlocked.Increment(ref slotCount) - 1;
+
+    /// <summary>This world's cell of <paramref name="state"/>: found by index once made, made (with its initial value) on first use.</summary>
+    internal WorldState<T>.Cell CellOf<T>(WorldState<T> state)
     {
-        if (services.TryGetValue(typeof(T), out var found)) return (T)found;
-        var made = create();
-        services[typeof(T)] = made;
-        return made;
+        var table = Volatile.Read(ref cells);
+        var slot = state.Slot;
+        if ((uint)slot < (uint)table.Length && Volatile.Read(ref table[slot]) is { } found)
+        {
+            // Only MakeCell fills a slot, and always with this declaration's cell type.
+            return Unsafe.As<WorldState<T>.Cell>(found);
+        }
+        return MakeCell(state);
     }
 
+    private WorldState<T>.Cell MakeCell<T>(WorldState<T> state)
+    {
+        // One lock per world, held while the initial value is made: an initial value is made once, even when a
+        // worker thread asks at the same time. An initial value may read other values of this world (the lock is
+        // re-entrant), which can grow the table meanwhile, so the table is read again after it.
+        lock (cellsGate)
+        {
+            var slot = state.Slot;
+            if (slot < cells.Length && cells[slot] is { } made) return Unsafe.As<WorldState<T>.Cell>(made);
+            var cell = new WorldState<T>.Cell(state.Initial(this));
+            if (slot < cells.Length && cells[slot] is { } madeMeanwhile) return Unsafe.As<WorldState<T>.Cell>(madeMeanwhile);
+            var table = cells;
+            if (slot >= table.Length)
+            {
+                var grown = new object?[Math.Max(Volatile.Read(ref slotCount), slot + 1)];
+                Array.Copy(table, grown, table.Length);
+                table = grown;
+            }
+            Volatile.Write(ref table[slot], cell);
+            Volatile.Write(ref cells, table);
+            return cell;
+        }
+    }
+
+    /// <summary>Ends a <see cref="Scope"/>: this flow returns to the world it ran in before.</summary>
     public void Dispose()
     {
-        restore?.Dispose();
-        restore = null;
+        if (!scopeOpen) return;
+        scopeOpen = false;
+        scoped.Value = previous;
+        previous = null;
     }
 }

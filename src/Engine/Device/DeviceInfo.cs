@@ -19,11 +19,11 @@ public static class DeviceInfo
         public void RaiseLowMemory() => lowMemory?.Invoke();
     }
 
-    private static readonly Ambient<State> state = new(new State());
+    private static readonly WorldState<State> state = new(static () => new State());
 
     private static State S => state.Value;
 
-    /// <summary>Gives this async flow its own device profile until disposed (tests).</summary>
+    /// <summary>Gives the current world another device profile until disposed (tests).</summary>
     public static IDisposable Override(DeviceProfile profile) => state.Override(new State { profile = profile });
 
     private static DeviceProfile Profile => S.profile ??= DeviceProfile.Current();

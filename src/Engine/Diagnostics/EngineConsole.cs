@@ -5,10 +5,11 @@ namespace TempoTrail.Engine.Diagnostics;
 /// <summary>The developer console: lines for makers and tests, never shown to players.</summary>
 public static class EngineConsole
 {
-    private static readonly Ambient<IConsoleSink> sink = new(StandardErrorSink.Instance);
+    private static readonly WorldState<IConsoleSink> sink = new(static () => StandardErrorSink.Instance);
+    private static readonly WorldState<bool> verbose = new(static () => true);
 
     /// <summary>When false, plain log lines are dropped; warnings and errors always pass.</summary>
-    public static bool Verbose { get; set; } = true;
+    public static bool Verbose { get => verbose.Value; set => verbose.Value = value; }
 
     public static IConsoleSink Sink => sink.Value;
 
@@ -21,8 +22,9 @@ public static class EngineConsole
 
     public static void Error(string message) => sink.Value.Write(ConsoleLevel.Error, message);
 
-    public static void SetGlobal(IConsoleSink value) => sink.SetGlobal(value);
+    /// <summary>Sends the current world's console lines to the given sink from now on.</summary>
+    public static void Use(IConsoleSink value) => sink.Value = value ?? throw new ArgumentNullException(nameof(value));
 
-    /// <summary>Sends this async flow's console lines (and those of threads it starts) to the given sink until disposed.</summary>
+    /// <summary>Sends the current world's console lines (and those of the threads it starts) to the given sink until disposed.</summary>
     public static IDisposable Override(IConsoleSink value) => sink.Override(value);
 }

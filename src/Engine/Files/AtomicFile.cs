@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using TempoTrail.Engine.Core;
 
 namespace TempoTrail.Engine.Files;
 
@@ -28,11 +29,11 @@ public static class AtomicFile
         BackupReplaced,
     }
 
-    private static readonly AsyncLocal<long?> crashAfterBytes = new();
-    private static readonly AsyncLocal<Step?> crashAfterStep = new();
+    private static readonly WorldState<long?> crashAfterBytes = new();
+    private static readonly WorldState<Step?> crashAfterStep = new();
 
     /// <summary>
-    /// Test seam: on this async flow, the next writes stop after <paramref name="bytes"/> bytes with an IOException,
+    /// Test seam: in the current world, the next writes stop after <paramref name="bytes"/> bytes with an IOException,
     /// leaving the half-written temporary file behind exactly as a power cut would.
     /// </summary>
     public static IDisposable SimulateCrashAfter(long bytes)
@@ -43,7 +44,7 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// Test seam: on this async flow, the next writes stop right after <paramref name="step"/> with an IOException and
+    /// Test seam: in the current world, the next writes stop right after <paramref name="step"/> with an IOException and
     /// leave every file as it is at that instant, as a kill there would.
     /// </summary>
     public static IDisposable SimulateCrashAfter(Step step)

@@ -11,7 +11,7 @@ public static class DataFolder
     // A saved record is a few kilobytes: a folder that cannot take this much cannot keep the player's progress.
     private const int WriteCheckBytes = 4096;
 
-    private static readonly Ambient<string> current = new(DefaultPath());
+    private static readonly WorldState<string> current = new(DefaultPath);
 
     /// <summary>The folder in use; created on first use.</summary>
     public static string Path
@@ -71,9 +71,10 @@ public static class DataFolder
         return System.IO.Path.Combine(local, "TempoTrail");
     }
 
-    public static void SetGlobal(string path) => current.SetGlobal(System.IO.Path.GetFullPath(path));
+    /// <summary>Uses another folder in the current world from now on (the app, from the command line).</summary>
+    public static void Use(string path) => current.Value = System.IO.Path.GetFullPath(path);
 
-    /// <summary>Uses another folder on this async flow until disposed (tests).</summary>
+    /// <summary>Uses another folder in the current world until disposed (tests).</summary>
     public static IDisposable Override(string path) => current.Override(System.IO.Path.GetFullPath(path));
 
     /// <summary>The full path of a plain file name inside the data folder, or null (with the reason) when the name is refused.</summary>
@@ -82,9 +83,11 @@ public static class DataFolder
 
     private sealed class WriteState
     {
+        private static readonly WorldState<WriteState> perWorld = new(static () => new WriteState());
+
         public bool writable = true;
         public string problem = "";
 
-        public static WriteState Of(World world) => world.Service(static () => new WriteState());
+        public static WriteState Of(World world) => perWorld[world];
     }
 }

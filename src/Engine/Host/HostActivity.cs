@@ -69,15 +69,10 @@ public sealed class HostActivity
         world.Loop.Add(FrameStage.Destroy, new Stage(this));
     }
 
+    private static readonly WorldState<HostActivity> activities = new(static world => new HostActivity(world));
+
     /// <summary>The host activity of the current world (made on first use).</summary>
-    public static HostActivity currentActivity
-    {
-        get
-        {
-            var w = World.Current;
-            return w.Service(() => new HostActivity(w));
-        }
-    }
+    public static HostActivity currentActivity => activities.Value;
 
     /// <summary>How the host answers; replace or change it to script a test.</summary>
     public HostBehaviour Behaviour { get; set; } = new();

@@ -4,14 +4,14 @@ namespace TempoTrail.Engine.Preferences;
 
 /// <summary>
 /// The preference store: small integers, floats and texts under keys, saved as JSON in the data folder. The store
-/// opens on first use; tests replace it with <see cref="Override"/>.
+/// opens on first use in each world; tests replace it with <see cref="Override"/>.
 /// </summary>
 public static class PlayerPrefs
 {
-    private static readonly Ambient<Holder> current = new(new Holder(null));
+    private static readonly WorldState<PreferenceStore> current = new(PreferenceStore.InDataFolder);
 
-    /// <summary>The store in use on this flow.</summary>
-    public static PreferenceStore Store => current.Value.Get();
+    /// <summary>The store in use in the current world.</summary>
+    public static PreferenceStore Store => current.Value;
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
@@ -34,16 +34,9 @@ public static class PlayerPrefs
     /// <summary>Writes the store to disk now.</summary>
     public static void Save() => Store.Save();
 
-    /// <summary>Uses <paramref name="store"/> for the whole process (the app, after choosing the data folder).</summary>
-    public static void SetGlobal(PreferenceStore store) => current.SetGlobal(new Holder(store));
+    /// <summary>Uses <paramref name="store"/> in the current world from now on (the app, after choosing the data folder).</summary>
+    public static void Use(PreferenceStore store) => current.Value = store ?? throw new ArgumentNullException(nameof(store));
 
-    /// <summary>Uses <paramref name="store"/> on this async flow until disposed (tests).</summary>
-    public static IDisposable Override(PreferenceStore store) => current.Override(new Holder(store));
-
-    private sealed class Holder(PreferenceStore? store)
-    {
-        private PreferenceStore? value = store;
-
-        public PreferenceStore Get() => LazyInitializer.EnsureInitialized(ref value, PreferenceStore.InDataFolder);
-    }
+    /// <summary>Uses <paramref name="store"/> in the current world until disposed (tests).</summary>
+    public static IDisposable Override(PreferenceStore store) => current.Override(store ?? throw new ArgumentNullException(nameof(store)));
 }

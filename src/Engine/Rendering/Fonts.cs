@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Typography;
@@ -10,20 +11,23 @@ namespace TempoTrail.Engine.Rendering;
 /// </summary>
 public static class Fonts
 {
-    private static readonly Lazy<FontLibrary> library = new(() => FontLibrary.Load(Path.Combine(Resources.Root, "fonts")));
+    // Faces never change once read, and the CJK subsets take a while to read: every world that reads the same
+    // folder shares one library (a failed read is kept too, so a broken folder is not read again).
+    private static readonly ConcurrentDictionary<string, Lazy<FontLibrary>> byFolder = new(StringComparer.Ordinal);
 
-    private sealed class Choice
-    {
-        public string language = "en-UK";
-    }
+    private static readonly WorldState<Lazy<FontLibrary>> library = new(static () =>
+        byFolder.GetOrAdd(Path.Combine(Resources.Root, "fonts"), static folder => new Lazy<FontLibrary>(() => FontLibrary.Load(folder))));
 
-    public static FontLibrary Library => library.Value;
+    private static readonly WorldState<string> chosen = new(static () => "en-UK");
+
+    /// <summary>The faces of the current world's resources folder, as it was when the world first asked.</summary>
+    public static FontLibrary Library => library.Value.Value;
 
     /// <summary>The language code of the texts being shown (a localization file name).</summary>
     public static string language
     {
-        get => World.Current.Service(static () => new Choice()).language;
-        set => World.Current.Service(static () => new Choice()).language = value ?? "en-UK";
+        get => chosen.Value;
+        set => chosen.Value = value ?? "en-UK";
     }
 
     public static FontChain Chain => Library.ChainFor(language);

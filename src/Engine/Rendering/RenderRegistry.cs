@@ -42,11 +42,9 @@ internal sealed class RenderRegistry
         return this;
     }
 
-    // A weak table rather than World.Service: its factory takes the world as an argument, so a lookup on the
-    // per-frame path allocates no closure.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, RenderRegistry> byWorld = new();
+    private static readonly WorldState<RenderRegistry> byWorld = new(static w => new RenderRegistry(w));
 
-    public static RenderRegistry Of(World world) => byWorld.GetValue(world, static w => new RenderRegistry(w));
+    public static RenderRegistry Of(World world) => byWorld[world];
 
     public static void Join<T>(List<T> list, T item)
     {

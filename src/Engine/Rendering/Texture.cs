@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using TempoTrail.Engine.Assets;
+using TempoTrail.Engine.Core;
 
 namespace TempoTrail.Engine.Rendering;
 
@@ -31,19 +33,19 @@ public sealed class Texture : IAsset
     /// <summary>True once <see cref="Unload"/> was called: sprites of this texture are no longer drawn.</summary>
     public bool IsUnloaded { get; private set; }
 
-    private static readonly System.Collections.Concurrent.ConcurrentQueue<object> released = new();
+    private static readonly WorldState<ConcurrentQueue<object>> released = new(static () => new ConcurrentQueue<object>());
 
-    /// <summary>Gives the texture's pixels back (a theme's sprites when another theme is loaded); the window backend frees them on its next frame.</summary>
+    /// <summary>Gives the texture's pixels back (a theme's sprites when another theme is loaded); the current world's window frees them on its next frame.</summary>
     public void Unload()
     {
         if (IsUnloaded) return;
         IsUnloaded = true;
-        if (Native is { } native) released.Enqueue(native);
+        if (Native is { } native) released.Value.Enqueue(native);
         Native = null;
     }
 
-    /// <summary>The backend's handles of textures unloaded since it last asked.</summary>
-    internal static bool TryTakeReleased(out object native) => released.TryDequeue(out native!);
+    /// <summary>The backend's handles of textures unloaded in <paramref name="world"/> since it last asked.</summary>
+    internal static bool TryTakeReleased(World world, out object native) => released[world].TryDequeue(out native!);
 
     /// <summary>Reads a PNG's size; null with <paramref name="reason"/> when the file is missing or not a PNG.</summary>
     public static Texture? Load(string path, out string reason)

@@ -9,10 +9,7 @@ namespace TempoTrail.Engine.Rendering;
 /// </summary>
 public static class WorldRendering
 {
-    private sealed class Holder
-    {
-        public IWorldRenderer renderer = new RecordingWorldRenderer();
-    }
+    private static readonly WorldState<IWorldRenderer> chosen = new(static () => new RecordingWorldRenderer());
 
     /// <summary>The renderer the current world's cameras draw with.</summary>
     public static IWorldRenderer Renderer
@@ -28,8 +25,8 @@ public static class WorldRendering
     public static void Use(World world, IWorldRenderer renderer)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Service(static () => new Holder()).renderer = renderer ?? throw new ArgumentNullException(nameof(renderer));
+        chosen[world] = renderer ?? throw new ArgumentNullException(nameof(renderer));
     }
 
-    internal static IWorldRenderer For(World world) => world.Service(static () => new Holder()).renderer;
+    internal static IWorldRenderer For(World world) => chosen[world];
 }

@@ -11,7 +11,9 @@ namespace TempoTrail.Engine.Tweens;
 /// </summary>
 public static class Tweener
 {
-    public static TweenEngine Engine => World.Current.Service(static () => Attach(World.Current));
+    private static readonly WorldState<TweenEngine> engines = new(static world => Attach(world));
+
+    public static TweenEngine Engine => engines.Value;
 
     private static TweenEngine Attach(World world)
     {

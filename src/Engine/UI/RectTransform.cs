@@ -1,4 +1,5 @@
 using System.Numerics;
+using TempoTrail.Engine.Core;
 using TempoTrail.Engine.SceneGraph;
 
 namespace TempoTrail.Engine.UI;
@@ -17,7 +18,7 @@ public sealed class RectTransform : Transform
     private Vector2 sizeDeltaValue = new(100f, 100f);
 
     // Anchored positions of the subtree while a rectangle changes; reused so layouts allocate nothing once warmed.
-    [ThreadStatic] private static List<Vector2>? keepBuffer;
+    private static readonly WorldState<List<Vector2>> keepBuffer = new(static () => new List<Vector2>());
 
     public Vector2 anchorMin
     {
@@ -170,7 +171,7 @@ public sealed class RectTransform : Transform
 
     private void Change(Vector2 newAnchorMin, Vector2 newAnchorMax, Vector2 newPivot, Vector2 newSizeDelta)
     {
-        var keep = keepBuffer ??= new List<Vector2>();
+        var keep = keepBuffer[gameObject.world];
         var start = keep.Count;
         // Anchored positions of this rectangle and every rectangle below it depend on the rectangles above them.
         var own = anchoredPosition;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Rendering;
@@ -17,7 +16,7 @@ namespace TempoTrail.Engine.UI;
 /// </summary>
 internal sealed class UISystem
 {
-    private static readonly ConditionalWeakTable<World, UISystem> byWorld = new();
+    private static readonly WorldState<UISystem> byWorld = new(static w => new UISystem(w));
 
     private readonly World world;
     private readonly List<Canvas> canvases = new();
@@ -40,7 +39,7 @@ internal sealed class UISystem
         world.Loop.Add(FrameStage.Input, new InputStep(this));
     }
 
-    public static UISystem Of(World world) => byWorld.GetValue(world, static w => new UISystem(w));
+    public static UISystem Of(World world) => byWorld[world];
 
     public void Join(Canvas c)
     {

@@ -6,7 +6,7 @@ namespace TempoTrail.Engine.UsageEvents;
 /// <summary>Where usage events go: the JSON-lines file by default, a recorder in tests.</summary>
 public static class Analytics
 {
-    private static readonly Ambient<IAnalyticsSink> sink = new(new JsonLinesAnalyticsSink());
+    private static readonly WorldState<IAnalyticsSink> sink = new(static () => new JsonLinesAnalyticsSink());
 
     public static IAnalyticsSink Sink => sink.Value;
 
@@ -23,8 +23,9 @@ public static class Analytics
         }
     }
 
-    public static void SetGlobal(IAnalyticsSink value) => sink.SetGlobal(value);
+    /// <summary>Sends the current world's events to the given sink from now on.</summary>
+    public static void Use(IAnalyticsSink value) => sink.Value = value ?? throw new ArgumentNullException(nameof(value));
 
-    /// <summary>Sends this async flow's events to the given sink until disposed.</summary>
+    /// <summary>Sends the current world's events to the given sink until disposed.</summary>
     public static IDisposable Override(IAnalyticsSink value) => sink.Override(value);
 }

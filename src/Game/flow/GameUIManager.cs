@@ -10,22 +10,19 @@ namespace TempoTrail.Game.Flow;
 /// track and stage, the game status and the tuning lookups.
 /// </summary>
 /// <remarks>
-/// The state lives in one <see cref="GameUIManagerState"/> behind an <see cref="Ambient{T}"/>, so tests (and the
-/// road builder's worker thread, which inherits its flow's state) each see their own.
+/// The state lives in one <see cref="GameUIManagerState"/> per world, so tests each see their own, and the road
+/// builder's worker thread sees the state of the world that started it.
 /// </remarks>
 public partial class GameUIManager
 {
     public delegate void OnGameStatusDelegate(GameStatus status);
 
-    private static readonly Ambient<GameUIManagerState> shared = new(new GameUIManagerState());
+    private static readonly WorldState<GameUIManagerState> shared = new(static () => new GameUIManagerState());
 
     /// <summary>The instance field behind <see cref="GameStatus"/>.</summary>
     public GameStatus gameStatus = GameStatus.WAIT;
 
     public static GameUIManagerState State => shared.Value;
-
-    /// <summary>Gives this async flow a fresh controller state until disposed (tests).</summary>
-    public static IDisposable UseFreshState() => shared.Override(new GameUIManagerState());
 
     public static int MaxCountTrackOpen { get => State.MaxCountTrackOpen; set => State.MaxCountTrackOpen = value; }
     public static GameUIManager? instance { get => State.instance; set => State.instance = value; }

@@ -3,7 +3,7 @@ using TempoTrail.Game.Flow.Screens;
 
 namespace TempoTrail.Game.Flow;
 
-/// <summary>The class-wide state of the game controller, held as one object so a test can swap all of it at once.</summary>
+/// <summary>The class-wide state of the game controller, one per world.</summary>
 public sealed class GameUIManagerState
 {
     public int MaxCountTrackOpen = 10;

@@ -70,7 +70,9 @@ public sealed class MusicController : Component
     public Toggle? musicToggle;
     public UISlider? latencySlider;
 
-    private static MusicControllerState State => World.Current.Service(static () => new MusicControllerState());
+    private static readonly WorldState<MusicControllerState> shared = new(static () => new MusicControllerState());
+
+    private static MusicControllerState State => shared.Value;
 
     /// <summary>Relay of the player's beat events.</summary>
     public static event Action<Beat>? OnBeatHandle

@@ -31,7 +31,7 @@ public class UIToast : Component
         public ToastType toastType = ToastType.Loading;
     }
 
-    private static readonly Ambient<Holder> shared = new(new Holder());
+    private static readonly WorldState<Holder> shared = new(static () => new Holder());
 
     /// <summary>The icon glyph.</summary>
     public Text? icon;
@@ -57,8 +57,6 @@ public class UIToast : Component
     /// <summary>The type of the toast shown last (<see cref="ToastType.Loading"/> before any).</summary>
     public static ToastType toastType { get => shared.Value.toastType; private set => shared.Value.toastType = value; }
 
-    /// <summary>Gives this async flow no toast bar until disposed (tests).</summary>
-    public static IDisposable UseFreshState() => shared.Override(new Holder());
 
     public override void Awake() => shared.Value.instance = this;
 

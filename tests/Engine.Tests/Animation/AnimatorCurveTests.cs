@@ -175,9 +175,9 @@ public class AnimatorCurveTests
     [Fact]
     public void AMissingObjectIsReportedOnceLookedForAgainAtEachStartAndTheOtherCurvesStillPlay()
     {
+        using var host = new HeadlessHost();
         var sink = new RecordingConsoleSink();
         using var console = EngineConsole.Override(sink);
-        using var host = new HeadlessHost();
         var root = new GameObject("rank");
         var animator = root.AddComponent<Animator>();
         animator.clips.Add(new AnimationClip("Idle", 1f));

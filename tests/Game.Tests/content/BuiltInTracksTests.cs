@@ -14,6 +14,8 @@ public sealed class BuiltInTracksTests
 
     private static List<TrackLagu> Tracks()
     {
+        // A record's constructor reads the clock, and the test data is read before any test's world exists.
+        using var world = TestWorld.Open();
         var record = JsonSerializer.Deserialize<UserData>(File.ReadAllText(RepositoryPaths.Resource("songdata.json")), Fields);
         return record?.tracks ?? throw new InvalidDataException("songdata holds no tracks");
     }

@@ -40,11 +40,6 @@ internal sealed class CatalogueWorld : IDisposable
         Services.Log.eventsDebugShow = 10_000;
         scopes.Add(PlayerPrefs.Override(new PreferenceStore(PrefsPath)));
         scopes.Add(Resources.OverrideRoot(resources.Path));
-        scopes.Add(LocalizationHelper.UseFreshState());
-        scopes.Add(LifeCountdownHelper.UseFreshState());
-        scopes.Add(UIToast.UseFreshState());
-        scopes.Add(StageListView.UseFreshState());
-        scopes.Add(PopupGameOver.UseFreshState());
 
         resources.Write("texts/en-UK.json", JsonSerializer.Serialize(new { items = TextKeys.Select(k => new { key = k, value = "[" + k + "]" }) }));
         PlayerPrefs.SetString(PreferenceKeys.Localize, "en-UK");

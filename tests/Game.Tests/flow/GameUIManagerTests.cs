@@ -11,7 +11,6 @@ public class GameUIManagerTests
     [Fact]
     public void TheStatusIsWAITWithoutAControllerAndARepeatedStatusIsRaisedOnce()
     {
-        using var _ = GameUIManager.UseFreshState();
         Assert.Equal(GameStatus.WAIT, GameUIManager.GameStatus);
         var raised = new List<GameStatus>();
         GameUIManager.OnGameStatusChanged += raised.Add;
@@ -35,7 +34,6 @@ public class GameUIManagerTests
     [InlineData(150.0, 100f)]
     public void TheNoteSpacingLevelFollowsTheStarCheckpoints(double progress, float level)
     {
-        using var _ = GameUIManager.UseFreshState();
         GameUIManager.UserData = new UserData();
 
         Assert.Equal(level, GameUIManager.GetTimeLevelPerStarPoint(progress));
@@ -44,7 +42,6 @@ public class GameUIManagerTests
     [Fact]
     public void AMissingLevelTableIsRestoredAndAShortOneFallsBackToTheFullLevel()
     {
-        using var _ = GameUIManager.UseFreshState();
         GameUIManager.UserData = new UserData();
         GameUIManager.GameConfig.minTimePerNoteLevel = [];
 
@@ -61,7 +58,6 @@ public class GameUIManagerTests
     [InlineData(0.4f, 0)]
     public void TheSingleDefaultBandScoresTapsWithinItsRange(float range, int score)
     {
-        using var _ = GameUIManager.UseFreshState();
         GameUIManager.UserData = new UserData();
 
         Assert.Equal(score, GameUIManager.GetBonusByRange(range));
@@ -74,7 +70,6 @@ public class GameUIManagerTests
     [InlineData(0.5f, 0)]
     public void TheNarrowestBandThatHoldsATapScoresIt(float range, int score)
     {
-        using var _ = GameUIManager.UseFreshState();
         GameUIManager.UserData = new UserData();
         GameUIManager.GameConfig.pointBonus = [new PointBonus { range = 0.35f, score = 1 }, new PointBonus { range = 0.2f, score = 2 }, new PointBonus { range = 0.1f, score = 3 }];
 

@@ -12,7 +12,6 @@ using TempoTrail.Game.Tests.Music.Player;
 
 namespace TempoTrail.Game.Tests.Gameplay;
 
-[Collection(MusicPlayerCollection.Name)]
 public class MusicControllerTests
 {
     [Theory]

@@ -12,8 +12,8 @@ public class DrawingCheckTests
     [Fact]
     public void AtTheTopOfItsJumpTheCharacterIsLiftedAndTheStarsDrawOverThePanel()
     {
-        using var root = Resources.OverrideRoot(RepositoryPaths.Resources);
         using var host = new HeadlessHost();
+        using var root = Resources.OverrideRoot(RepositoryPaths.Resources);
         GameScenes.RegisterAll();
         SceneManager.LoadScene(GameScenes.DrawingCheck);
         // The first jump starts half a second in; 0.3 s later the body is at the top.

@@ -5,11 +5,9 @@ using TempoTrail.Engine.UI.Typesetting;
 using TempoTrail.Game.Gameplay;
 using TempoTrail.Game.Interface.Localization;
 using TempoTrail.Game.Scenes;
-using TempoTrail.Game.Tests.Music.Player;
 
 namespace TempoTrail.Game.Tests.Scenes;
 
-[Collection(MusicPlayerCollection.Name)]
 public class MusicCheckTests
 {
     private static Text Label(string name) =>
@@ -19,7 +17,6 @@ public class MusicCheckTests
     [Fact]
     public void TheSceneShowsTheEnglishCaptionsAndTheStoredLatencyAndWiresTheControllerToItsControls()
     {
-        using var fresh = LocalizationHelper.UseFreshState();
         using var host = new HeadlessHost();
         using var audio = AudioSystem.Override(new SilentAudioBackend());
         using var resources = Engine.Assets.Resources.OverrideRoot(RepositoryPaths.Resources);

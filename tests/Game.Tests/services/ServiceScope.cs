@@ -2,20 +2,20 @@ using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
 using TempoTrail.Engine.Time;
 using TempoTrail.Engine.UsageEvents;
-using TempoTrail.Game.Flow;
 using TempoTrail.Game.Services.Logging;
 
 namespace TempoTrail.Game.Tests.Services;
 
 /// <summary>
-/// A private world for one test: its own data folder, clock, console, analytics recorder, log component (debug mode
-/// off, so errors reach analytics) and controller state.
+/// The services of one test, in the test's world (make a <c>HeadlessHost</c> first when the test steps frames): a
+/// data folder, clock, console and analytics recorder of its own, and the log component (debug mode off, so errors
+/// reach analytics), unless <paramref name="withLog"/> is false.
 /// </summary>
 public sealed class ServiceScope : IDisposable
 {
     private readonly List<IDisposable> scopes = [];
 
-    public ServiceScope(bool debugMode = false)
+    public ServiceScope(bool debugMode = false, bool withLog = true)
     {
         Folder = Path.Combine(Path.GetTempPath(), "tempotrail-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
@@ -25,11 +25,8 @@ public sealed class ServiceScope : IDisposable
         scopes.Add(TempoTrail.Engine.Time.Clock.Override(Clock));
         scopes.Add(EngineConsole.Override(Console));
         scopes.Add(Analytics.Override(Events));
-        scopes.Add(UILog.UseFreshState());
-        scopes.Add(AnalyticsHelper.UseFreshState());
-        scopes.Add(GameUIManager.UseFreshState());
         Log = new UILog();
-        Log.Register(debugMode);
+        if (withLog) Log.Register(debugMode);
         Helper = new AnalyticsHelper();
         Helper.Register();
     }

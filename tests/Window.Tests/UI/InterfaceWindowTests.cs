@@ -37,7 +37,6 @@ public class InterfaceWindowTests
         var icons = IconSet.Current;
         Assert.True(icons.Contains(0xE1F6) && icons.Contains(0xE8B2) && icons.Contains(0xE781), "the icon set is shipped with the resources");
         PlayerPrefs.SetInt(PreferenceKeys.DebugStage, 1);
-        using var log = UILog.UseFreshState();
         using var console = TempoTrail.Engine.Diagnostics.EngineConsole.Override(new TempoTrail.Engine.Diagnostics.RecordingConsoleSink());
         var demo = DemoCanvas.Build(Texture.Load(panelPath, out var reason) ?? throw new InvalidOperationException(reason), icons);
         demo.icons.color = DemoCanvas.IconYellow;

@@ -33,8 +33,6 @@ public class LocalizedTextsWindowTests
         var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(folder);
         using var host = new HeadlessHost();
-        using var log = UILog.UseFreshState();
-        using var fresh = LocalizationHelper.UseFreshState();
         using var device = DeviceInfo.Override(new DeviceProfile(DevicePlatform.Linux, 4096, 1024, CultureInfo.GetCultureInfo("en-GB")));
         using var console = TempoTrail.Engine.Diagnostics.EngineConsole.Override(new TempoTrail.Engine.Diagnostics.RecordingConsoleSink());
         new GameObject("Localization").AddComponent<LocalizationHelper>();

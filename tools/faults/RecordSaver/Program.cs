@@ -30,7 +30,7 @@ public static class Program
     private static int Save(string folder, int count)
     {
         Directory.CreateDirectory(folder);
-        DataFolder.SetGlobal(folder);
+        DataFolder.Use(folder);
         using var held = DataFolderLock.Acquire(folder);
         if (held.State == DataFolderLock.Outcome.InUse) return Fail("RecordSaver: the data folder " + folder + " is in use (" + held.LockPath + " is locked)", 4);
         var record = StorageHelper.LoadData<UserData>("UserData") ?? new UserData();

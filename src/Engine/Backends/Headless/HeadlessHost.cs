@@ -19,43 +19,51 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     /// <summary>One frame at 60 frames per second.</summary>
     public const double FrameSeconds = 1.0 / 60.0;
 
-    private readonly IDisposable? clockScope;
-    private readonly IDisposable? preferencesScope;
+    // Whether a host has driven the world: a world is driven by one host in its life.
+    private static readonly WorldState<bool> hosted = new();
+
     private readonly bool ownsWorld;
     private IDisposable? audioFrame;
 
     /// <summary>
-    /// A host with a fresh world, a manual clock and an in-memory preference store on this async flow, until
-    /// disposed, so a test never writes the player's real preference file. A test that needs the file overrides
-    /// <see cref="PlayerPrefs"/> after making the host.
+    /// A host for a test, with a manual clock and an in-memory preference store, so a test never writes the player's
+    /// real preference file (one that needs the file overrides <see cref="PlayerPrefs"/> after making the host). It
+    /// drives the test's own world when nothing has been built in it yet and no host has driven it, so what the test
+    /// set before (a console, a resources folder, the record) stays; otherwise (the app's world, or a world already
+    /// used) it opens a fresh world for this async flow until disposed.
     /// </summary>
-    public HeadlessHost() : this(World.Scope(), new ManualClock(), scoped: true) { }
+    public HeadlessHost() : this(TestsWorldOrFresh(out var fresh), new ManualClock(), scoped: fresh)
+    {
+        PlayerPrefs.Use(new PreferenceStore(null));
+    }
 
     private HeadlessHost(World world, ManualClock clock, bool scoped)
     {
         World = world;
         Clock = clock;
         ownsWorld = scoped;
-        if (scoped)
-        {
-            clockScope = Time.Clock.Override(clock);
-            preferencesScope = PlayerPrefs.Override(new PreferenceStore(null));
-        }
+        hosted[world] = true;
+        Time.Clock.Use(clock);
+        // Clips decode as in the window: raylib's decoder reads files in memory and needs neither a window nor a device.
+        AudioDecoder.Install(new RaylibAudioFileDecoder());
         World.IsHeadless = true;
         World.Renderer = Renderer;
         WorldRendering.Use(World, new RecordingWorldRenderer());
         UIRendering.Use(World, new RecordingUIRenderer());
     }
 
-    /// <summary>A host for the app: the process-wide world, with the global clock made manual from <paramref name="start"/>.</summary>
+    private static World TestsWorldOrFresh(out bool fresh)
+    {
+        var current = World.IsScoped ? World.Current : null;
+        fresh = current == null || hosted[current] || current.roots.Count > 0 || current.components.Count > 0;
+        return fresh ? World.Scope() : current!;
+    }
+
+    /// <summary>A host for the app: the current world (the app's), its clock made manual from <paramref name="start"/>.</summary>
     public static HeadlessHost ForProcess(DateTime start)
     {
-        var clock = new ManualClock(start);
-        Time.Clock.SetGlobal(clock);
-        // Clips decode as in the window: raylib's decoder reads files in memory and needs neither a window nor a device.
-        AudioDecoder.Install(new RaylibAudioFileDecoder());
         // As in the window: sources advance on the silent clock once per frame, so music time keeps pace with frames.
-        return new HeadlessHost(World.Current, clock, scoped: false) { audioFrame = AudioSystem.AttachToFrameLoop() };
+        return new HeadlessHost(World.Current, new ManualClock(start), scoped: false) { audioFrame = AudioSystem.AttachToFrameLoop() };
     }
 
     public World World { get; }
@@ -94,8 +102,6 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     public void Dispose()
     {
         audioFrame?.Dispose();
-        preferencesScope?.Dispose();
-        clockScope?.Dispose();
         if (ownsWorld) World.Dispose();
     }
 }

@@ -9,13 +9,15 @@ namespace TempoTrail.Engine.Backends.Raylib;
 /// The textures and font atlases a window has uploaded, shared by its world and interface renderers so a picture
 /// used by both goes to the GPU once. They belong to the window that uploaded them, not to the shared faces.
 /// </summary>
-internal sealed class RaylibGpuCache
+internal sealed class RaylibGpuCache(World world)
 {
     private readonly Dictionary<Texture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<FontFace, RaylibFont> fonts = new(ReferenceEqualityComparer.Instance);
 
+    private static readonly WorldState<RaylibGpuCache> caches = new(static world => new RaylibGpuCache(world));
+
     /// <summary>The cache of <paramref name="world"/>'s window.</summary>
-    public static RaylibGpuCache Of(World world) => world.Service(static () => new RaylibGpuCache());
+    public static RaylibGpuCache Of(World world) => caches[world];
 
     /// <summary>The GPU texture of <paramref name="texture"/>, uploaded on first use (raylib's white for a texture without a file).</summary>
     public uint TextureId(Texture texture)
@@ -40,7 +42,7 @@ internal sealed class RaylibGpuCache
     /// <summary>Frees the uploads of textures released since the last frame.</summary>
     public void FreeReleased()
     {
-        while (Texture.TryTakeReleased(out var native))
+        while (Texture.TryTakeReleased(world, out var native))
         {
             if (native is not Texture2D gpu) continue;
             Raylib_cs.Raylib.UnloadTexture(gpu);

@@ -9,7 +9,7 @@ namespace TempoTrail.Engine.Backends.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibSnapshotWindow : IDisposable
 {
-    private readonly RaylibGpuCache gpu = new();
+    private readonly RaylibGpuCache gpu = new(Core.World.Current);
     private readonly RaylibWorldRenderer world;
 
     /// <summary>This window's uploads; renderers drawing into it share them, and closing the window frees them.</summary>

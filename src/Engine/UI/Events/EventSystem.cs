@@ -25,29 +25,21 @@ public sealed class EventSystem : Component
     [NonSerialized] private bool hasLastPosition;
     [NonSerialized] private GameObject? selected;
 
-    private sealed class Holder
-    {
-        public EventSystem? current;
-    }
+    private static readonly WorldState<EventSystem?> lastEnabled = new();
 
     /// <summary>The world's event system (the last one enabled), or null.</summary>
-    public static EventSystem? current
-    {
-        get => World.Current.Service(static () => new Holder()).current;
-        private set => World.Current.Service(static () => new Holder()).current = value;
-    }
+    public static EventSystem? current => lastEnabled.Value;
 
     public GameObject? currentSelectedGameObject => selected;
 
     /// <summary>The pointer's state as last routed.</summary>
     public PointerEventData pointerData => pointer;
 
-    public override void OnEnable() => gameObject.world.Service(static () => new Holder()).current = this;
+    public override void OnEnable() => lastEnabled[gameObject.world] = this;
 
     public override void OnDisable()
     {
-        var holder = gameObject.world.Service(static () => new Holder());
-        if (holder.current == this) holder.current = null;
+        if (lastEnabled[gameObject.world] == this) lastEnabled[gameObject.world] = null;
     }
 
     /// <summary>Whether the pointer is over an element that catches it (the game ignores such taps).</summary>

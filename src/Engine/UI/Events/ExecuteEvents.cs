@@ -1,3 +1,4 @@
+using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.SceneGraph;
 
@@ -39,9 +40,10 @@ public static class ExecuteEvents
         }
     }
 
-    [ThreadStatic] private static Stack<List<Component>>? spareStack;
+    // Handler lists handed back after a send, so routing the pointer allocates nothing once warmed.
+    private static readonly WorldState<Stack<List<Component>>> spareStack = new(static () => new Stack<List<Component>>());
 
-    private static Stack<List<Component>> spare => spareStack ??= new Stack<List<Component>>();
+    private static Stack<List<Component>> spare => spareStack.Value;
 
     /// <summary>Sends to the first handler at or above <paramref name="start"/>; returns the object that took it.</summary>
     public static GameObject? ExecuteHierarchy<T>(GameObject? start, PointerEventData data, Action<T, PointerEventData> call) where T : class, IEventSystemHandler

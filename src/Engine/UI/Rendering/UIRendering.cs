@@ -9,10 +9,7 @@ namespace TempoTrail.Engine.UI.Rendering;
 /// </summary>
 public static class UIRendering
 {
-    private sealed class Holder
-    {
-        public IUIRenderer renderer = new RecordingUIRenderer();
-    }
+    private static readonly WorldState<IUIRenderer> chosen = new(static () => new RecordingUIRenderer());
 
     /// <summary>The renderer the current world's canvases draw with.</summary>
     public static IUIRenderer Renderer
@@ -28,11 +25,11 @@ public static class UIRendering
     public static void Use(World world, IUIRenderer renderer)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Service(static () => new Holder()).renderer = renderer ?? throw new ArgumentNullException(nameof(renderer));
+        chosen[world] = renderer ?? throw new ArgumentNullException(nameof(renderer));
     }
 
     /// <summary>The metrics text layouts use in <paramref name="world"/> (the window's font once it draws there).</summary>
     internal static IGlyphMetrics MetricsFor(World world) => For(world).Metrics;
 
-    internal static IUIRenderer For(World world) => world.Service(static () => new Holder()).renderer;
+    internal static IUIRenderer For(World world) => chosen[world];
 }

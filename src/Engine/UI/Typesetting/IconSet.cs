@@ -63,20 +63,13 @@ public sealed class IconSet
         return set;
     }
 
-    private sealed class Holder
-    {
-        public IconSet? set;
-    }
+    private static readonly WorldState<IconSet?> inUse = new();
 
     /// <summary>The icon set texts use in the current world: the resources' Icons/icons.json on first use (empty without it).</summary>
     public static IconSet Current
     {
-        get
-        {
-            var holder = World.Current.Service(static () => new Holder());
-            return holder.set ??= LoadFromResources();
-        }
-        set => World.Current.Service(static () => new Holder()).set = value;
+        get => inUse.Value ??= LoadFromResources();
+        set => inUse.Value = value;
     }
 
     private static IconSet LoadFromResources()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.Typography;
@@ -148,12 +149,12 @@ public class Text : Graphic
         }
     }
 
-    // The font library loads once; when it cannot, it never will in this run, so texts stop asking (and throwing).
-    private static volatile bool chainUnavailable;
+    // The font library loads once; when it cannot, it never will in this world, so texts stop asking (and throwing).
+    private static readonly WorldState<bool> chainUnavailable = new();
 
     private static FontChain? DefaultChain()
     {
-        if (chainUnavailable) return null;
+        if (chainUnavailable.Value) return null;
         try
         {
             return Fonts.Chain;
@@ -161,7 +162,7 @@ public class Text : Graphic
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             EngineConsole.Error("[Text] the fonts cannot be read: " + e.Message);
-            chainUnavailable = true;
+            chainUnavailable.Value = true;
             return null;
         }
     }

@@ -27,7 +27,7 @@ public class PopupGameOver : Component
         public PopupGameOver? instance;
     }
 
-    private static readonly Ambient<Holder> shared = new(new Holder());
+    private static readonly WorldState<Holder> shared = new(static () => new Holder());
 
     public Text? title;
     public Text? description;
@@ -101,8 +101,6 @@ public class PopupGameOver : Component
     /// <summary>The published popup, set at creation.</summary>
     public static PopupGameOver? instance => shared.Value.instance;
 
-    /// <summary>Gives this async flow no popup until disposed (tests).</summary>
-    public static IDisposable UseFreshState() => shared.Override(new Holder());
 
     public override void Awake() => shared.Value.instance = this;
 

@@ -17,7 +17,7 @@ public class StageListView : Component
         public readonly List<StageViewSnap> listView = [];
     }
 
-    private static readonly Ambient<Holder> shared = new(new Holder());
+    private static readonly WorldState<Holder> shared = new(static () => new Holder());
 
     /// <summary>Pictures of the star counts 0 to 3.</summary>
     public Sprite[] rankStage = [];
@@ -31,8 +31,6 @@ public class StageListView : Component
     /// <summary>The cards in list order.</summary>
     public static List<StageViewSnap> listView => shared.Value.listView;
 
-    /// <summary>Gives this async flow no list and no cards until disposed (tests).</summary>
-    public static IDisposable UseFreshState() => shared.Override(new Holder());
 
     public override void Awake() => shared.Value.instance = this;
 

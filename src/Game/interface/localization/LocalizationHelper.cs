@@ -47,12 +47,9 @@ public class LocalizationHelper : Component
         ("zh-Hant", "中國"),
     ];
 
-    private static readonly Ambient<LocalizationHelperState> shared = new(new LocalizationHelperState());
+    private static readonly WorldState<LocalizationHelperState> shared = new(static () => new LocalizationHelperState());
 
     public static LocalizationHelperState State => shared.Value;
-
-    /// <summary>Gives this async flow a fresh localization (no component, nothing loaded) until disposed (tests).</summary>
-    public static IDisposable UseFreshState() => shared.Override(new LocalizationHelperState());
 
     public static LocalizationHelper? instance => State.instance;
 

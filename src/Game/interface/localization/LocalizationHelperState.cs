@@ -2,7 +2,7 @@ using TempoTrail.Engine.UI.Typesetting;
 
 namespace TempoTrail.Game.Interface.Localization;
 
-/// <summary>The localization's class-wide state: it outlives scenes, and a test swaps all of it at once.</summary>
+/// <summary>The localization's class-wide state, one per world: it outlives scenes.</summary>
 public sealed class LocalizationHelperState
 {
     /// <summary>The code of the language in use.</summary>

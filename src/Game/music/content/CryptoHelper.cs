@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using TempoTrail.Engine.Core;
 
 namespace Pelvorin.Content;
 
@@ -13,8 +14,8 @@ public static class CryptoHelper
     private const int IvLength = 16;
 
     // 48 bytes are three 20-byte HMAC-SHA1 blocks of 1000 rounds each: 3000 rounds per file read for a key that never
-    // changes while the settings stand, so the last one is kept.
-    private static volatile Derivation? last;
+    // changes while the settings stand, so the world keeps the last one.
+    private static readonly WorldState<Derivation?> last = new();
 
     /// <summary>The content file's plain bytes under the configured passphrase; throws the cipher's error when they are not a ciphertext for it.</summary>
     public static byte[] DeCryptContentFile(byte[] bytes)
@@ -38,11 +39,11 @@ public static class CryptoHelper
     {
         ArgumentNullException.ThrowIfNull(passwordBytes);
         ArgumentNullException.ThrowIfNull(salt);
-        var cached = last;
+        var cached = last.Value;
         if (cached != null && cached.Matches(passwordBytes, salt)) return (cached.Key, cached.IV);
         var derived = Rfc2898DeriveBytes.Pbkdf2(passwordBytes, salt, Iterations, HashAlgorithmName.SHA1, KeyLength + IvLength);
         var made = new Derivation(passwordBytes.ToArray(), salt.ToArray(), derived[..KeyLength], derived[KeyLength..]);
-        last = made;
+        last.Value = made;
         return (made.Key, made.IV);
     }
 

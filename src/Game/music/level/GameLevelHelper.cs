@@ -1,3 +1,4 @@
+using TempoTrail.Engine.Core;
 using TempoTrail.Game.Flow;
 
 namespace TempoTrail.Game.Music.Level;
@@ -8,11 +9,19 @@ namespace TempoTrail.Game.Music.Level;
 /// </summary>
 public static class GameLevelHelper
 {
+    private sealed class Curve
+    {
+        public float[]? u = NewCurveShape();
+        public float e4 = 3.4f;
+    }
+
+    private static readonly WorldState<Curve> curve = new(static () => new Curve());
+
     /// <summary>The curve's shape inside each group of eight tracks.</summary>
-    public static float[]? u = NewCurveShape();
+    public static float[]? u { get => curve.Value.u; set => curve.Value.u = value; }
 
     /// <summary>The curve's rise per completed group of eight tracks.</summary>
-    public static float e4 = 3.4f;
+    public static float e4 { get => curve.Value.e4; set => curve.Value.e4 = value; }
 
     // Track 45 is where every feature reaches the top of its range.
     private const int TopLevelTrack = 45;

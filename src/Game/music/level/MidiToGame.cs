@@ -11,20 +11,33 @@ namespace TempoTrail.Game.Music.Level;
 /// <summary>Turns a song's note list into the timed step list of a road, and into a line of timing statistics.</summary>
 public static class MidiToGame
 {
+    private sealed class Tuning
+    {
+        public float jumpDistance = 2.85f;
+        public float maxSpeed = 0.17f;
+        public float minSpeed = 0.12f;
+        public float defaultSpeed;
+        public float noteTimeBegin = 1.0f;
+
+        public Tuning() => defaultSpeed = (maxSpeed + minSpeed) * 0.5f;
+    }
+
+    private static readonly WorldState<Tuning> tuning = new(static () => new Tuning());
+
     /// <summary>World units a jump covers.</summary>
-    public static float jumpDistance = 2.85f;
+    public static float jumpDistance { get => tuning.Value.jumpDistance; set => tuning.Value.jumpDistance = value; }
 
     /// <summary>Upper speed bound; only used for <see cref="defaultSpeed"/>.</summary>
-    public static float maxSpeed = 0.17f;
+    public static float maxSpeed { get => tuning.Value.maxSpeed; set => tuning.Value.maxSpeed = value; }
 
     /// <summary>Lowest speed; replaced by the argument of every generation.</summary>
-    public static float minSpeed = 0.12f;
+    public static float minSpeed { get => tuning.Value.minSpeed; set => tuning.Value.minSpeed = value; }
 
     /// <summary>Reference speed of narrow stretches and note chains: 0.145, fixed from the first values on purpose.</summary>
-    public static float defaultSpeed = (maxSpeed + minSpeed) * 0.5f;
+    public static float defaultSpeed { get => tuning.Value.defaultSpeed; set => tuning.Value.defaultSpeed = value; }
 
     /// <summary>Notes at or before this many seconds never become steps.</summary>
-    public static float noteTimeBegin = 1.0f;
+    public static float noteTimeBegin { get => tuning.Value.noteTimeBegin; set => tuning.Value.noteTimeBegin = value; }
 
     // Stands in for a minimum speed of 0 or less or not finite: 1 / (0 x 60) would let every note through.
     private const float FallbackMinSpeed = 0.1f;
@@ -135,13 +148,14 @@ public static class MidiToGame
     {
         var steps = new List<double>(noteData.Count);
         var prev = 0.0;
+        var begin = noteTimeBegin;
         foreach (var note in noteData)
         {
             var atTime = note.atTime;
             var gap = atTime - prev;
             var level = GameUIManager.GetTimeLevelPerStarPoint(atTime * 100f / lastTime);
             var threshold = minSpeedStep + level * (msPerNote - minSpeedStep) * 0.01f;
-            if (gap > threshold && atTime > noteTimeBegin)
+            if (gap > threshold && atTime > begin)
             {
                 if (gap < minStep) minStep = gap;
                 steps.Add(atTime);

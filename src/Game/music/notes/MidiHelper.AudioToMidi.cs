@@ -1,5 +1,6 @@
 using System.Collections;
 using TempoTrail.Engine.Audio;
+using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Game.Music.Player;
 using Tonwick;
@@ -9,7 +10,7 @@ namespace TempoTrail.Game.Music.Notes;
 /// <summary>
 /// Audio to MIDI: the music player analyses the whole clip, the onsets of its low, mid and high bands that pass the
 /// editor's thresholds become notes 100, 101 and 102, and the notes are written as a Standard MIDI File. The results
-/// and the clip's beat statistics stay in the statics until the next <see cref="ResetData"/>.
+/// and the clip's beat statistics stay in the class's values (one set per world) until the next <see cref="ResetData"/>.
 /// </summary>
 public partial class MidiHelper
 {
@@ -21,45 +22,67 @@ public partial class MidiHelper
     private const int TicksPerQn = 480;
     private const int MicrosPerQn = 500000;
 
+    // The conversion's values in one world. The player's analysis thread sets the flags the routine polls, hence
+    // the volatile fields.
+    private sealed class Conversion
+    {
+        public MidiHelper? instance;
+        public Tambrel? tambrel;
+        public volatile bool isLoaded;
+        public List<float>[] timeNotes = NewTimeNotes();
+        public int bpm;
+        public Beat firstBeat;
+        public int totalBeats;
+        public List<NoteData> noteDatas = [];
+        public ProcessChangedEvent? onProcessChanged;
+
+        // The player reported that the clip given to it cannot be analysed.
+        public volatile bool loadFailed;
+
+        // Highest percentage relayed during the running whole-clip analysis; -1 before the first.
+        public volatile int lastProgress = -1;
+        public volatile bool analysing;
+    }
+
+    private static readonly WorldState<Conversion> shared = new(static () => new Conversion());
+
     /// <summary>The music player that analyses clips; from the scene, else the one on this component's object.</summary>
-    public static Tambrel? tambrel;
+    public static Tambrel? tambrel { get => shared.Value.tambrel; set => shared.Value.tambrel = value; }
 
     /// <summary>Set when the player reports the clip loaded and analysed.</summary>
-    public static bool isLoaded;
+    public static bool isLoaded { get => shared.Value.isLoaded; set => shared.Value.isLoaded = value; }
 
     /// <summary>Onset times in seconds that passed the thresholds: 0 low band, 1 mid, 2 high.</summary>
-    public static List<float>[] timeNotes = NewTimeNotes();
+    public static List<float>[] timeNotes { get => shared.Value.timeNotes; set => shared.Value.timeNotes = value; }
 
     /// <summary>Mean bpm of the clip's beats, rounded down; 0 without beats.</summary>
-    public static int bpm;
+    public static int bpm { get => shared.Value.bpm; set => shared.Value.bpm = value; }
 
     /// <summary>The clip's first beat; all zeros without beats.</summary>
-    public static Beat firstBeat;
+    public static Beat firstBeat { get => shared.Value.firstBeat; set => shared.Value.firstBeat = value; }
 
-    public static int totalBeats;
+    public static int totalBeats { get => shared.Value.totalBeats; set => shared.Value.totalBeats = value; }
 
     /// <summary>The notes last written.</summary>
-    public static List<NoteData> noteDatas = [];
+    public static List<NoteData> noteDatas { get => shared.Value.noteDatas; set => shared.Value.noteDatas = value; }
 
     /// <summary>Whole-clip analysis progress (0 to 100), raised on the player's analysis thread.</summary>
-    public static event ProcessChangedEvent? OnProcessChanged;
-
-    // The player reported that the clip given to it cannot be analysed.
-    private static volatile bool loadFailed;
-
-    // Highest percentage relayed during the running whole-clip analysis; -1 before the first.
-    private static volatile int lastProgress = -1;
-    private static volatile bool analysing;
+    public static event ProcessChangedEvent? OnProcessChanged
+    {
+        add => shared.Value.onProcessChanged += value;
+        remove => shared.Value.onProcessChanged -= value;
+    }
 
     private Tambrel? subscribed;
 
     public static void ResetData()
     {
-        bpm = 0;
-        totalBeats = 0;
-        firstBeat = default;
-        timeNotes = NewTimeNotes();
-        noteDatas = [];
+        var state = shared.Value;
+        state.bpm = 0;
+        state.totalBeats = 0;
+        state.firstBeat = default;
+        state.timeNotes = NewTimeNotes();
+        state.noteDatas = [];
     }
 
     public override void Start()
@@ -155,19 +178,20 @@ public partial class MidiHelper
         }
 
         string? failure = "the analysis was stopped before it ended";
+        var state = shared.Value;
         try
         {
-            isLoaded = false;
-            loadFailed = false;
-            lastProgress = -1;
-            analysing = true;
+            state.isLoaded = false;
+            state.loadFailed = false;
+            state.lastProgress = -1;
+            state.analysing = true;
             player!.FreeMemory();
             player.preAnalyze = true;
             player.audioClip = audioClip;
-            while (!isLoaded && !loadFailed && !player.isDestroyed) yield return null;
+            while (!state.isLoaded && !state.loadFailed && !player.isDestroyed) yield return null;
 
             player.preAnalyze = false;
-            if (!isLoaded) failure = "the music player could not analyse \"" + audioClip!.name + "\"";
+            if (!state.isLoaded) failure = "the music player could not analyse \"" + audioClip!.name + "\"";
             else if (!ReferenceEquals(player.audioClip, audioClip)) failure = "the music player was given another clip before the analysis of \"" + audioClip!.name + "\" ended";
             else
             {
@@ -181,7 +205,7 @@ public partial class MidiHelper
         }
         finally
         {
-            analysing = false;
+            state.analysing = false;
             if (!player!.isDestroyed) player.preAnalyze = false;
             if (failure != null) onFailed(failure);
         }
@@ -225,19 +249,21 @@ public partial class MidiHelper
 
     private void OnSongLoaded()
     {
-        isLoaded = true;
+        var state = shared.Value;
+        state.isLoaded = true;
         // A clip of no whole frame analyses nothing and would never say it is done.
-        if (analysing && lastProgress < 100) RelayProgress(100);
+        if (state.analysing && state.lastProgress < 100) RelayProgress(100);
     }
 
-    private void OnAnalysisFailed() => loadFailed = true;
+    private void OnAnalysisFailed() => shared.Value.loadFailed = true;
 
     private void OnAnalyzeProcess(int percent) => RelayProgress(percent);
 
     private static void RelayProgress(int percent)
     {
-        lastProgress = percent;
-        var subscribers = OnProcessChanged;
+        var state = shared.Value;
+        state.lastProgress = percent;
+        var subscribers = state.onProcessChanged;
         if (subscribers == null) return;
         // One by one: this runs on the analysis thread, where a subscriber's failure must neither end the analysis
         // nor keep the value from the other subscribers. At most 101 raises a clip, so the list costs nothing.

@@ -27,7 +27,7 @@ public partial class MidiHelper : Component
         SuperHard = 4,
     }
 
-    public static MidiHelper? instance { get; private set; }
+    public static MidiHelper? instance { get => shared.Value.instance; private set => shared.Value.instance = value; }
 
     /// <summary>At creation: publish this component and clear the audio-to-MIDI results.</summary>
     public override void Awake()

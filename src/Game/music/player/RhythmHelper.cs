@@ -19,11 +19,23 @@ public sealed class RhythmHelper : Component
         LateUpdate = 2,
     }
 
+    private sealed class Shared
+    {
+        public RhythmHelper? instance;
+        public Action<float>? onRhythmHandle;
+    }
+
+    private static readonly WorldState<Shared> shared = new(static () => new Shared());
+
     /// <summary>Raised with the peak value of each pulse, after <see cref="OnRhythm"/>.</summary>
-    public static event Action<float>? OnRhythmHandle;
+    public static event Action<float>? OnRhythmHandle
+    {
+        add => shared.Value.onRhythmHandle += value;
+        remove => shared.Value.onRhythmHandle -= value;
+    }
 
     /// <summary>The last created component.</summary>
-    public static RhythmHelper? instance;
+    public static RhythmHelper? instance { get => shared.Value.instance; set => shared.Value.instance = value; }
 
     public AudioSource? audioSource;
     public AnalysisIn analysis = AnalysisIn.LateUpdate;
@@ -112,7 +124,7 @@ public sealed class RhythmHelper : Component
         rhythmSurpassed = true;
         if (source == null || source.time <= QuietStart) return;
         OnRhythm?.Invoke(lastValue);
-        OnRhythmHandle?.Invoke(lastValue);
+        shared.Value.onRhythmHandle?.Invoke(lastValue);
     }
 
     /// <summary>The largest of the entries 0, 5, 10, … of channel 0's spectrum; the list is refilled, not reallocated.</summary>

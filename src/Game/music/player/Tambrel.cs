@@ -35,8 +35,18 @@ public sealed partial class Tambrel : Component, IEventSequence, IDisposable
     /// <summary>Whole-clip analysis progress in percent, raised on the analysis worker thread.</summary>
     public event Action<int>? AnalyzeProcess;
 
-    public static float bpm;
-    public static float beatLength;
+    // The beat at the clock of the world's playing player, one pair per world.
+    private sealed class Tempo
+    {
+        public float bpm;
+        public float beatLength;
+    }
+
+    private static readonly WorldState<Tempo> tempo = new(static () => new Tempo());
+
+    public static float bpm { get => tempo.Value.bpm; set => tempo.Value.bpm = value; }
+
+    public static float beatLength { get => tempo.Value.beatLength; set => tempo.Value.beatLength = value; }
 
     public float currentSample;
     public float frameLength;
@@ -276,8 +286,9 @@ public sealed partial class Tambrel : Component, IEventSequence, IDisposable
             if (songLoaded)
             {
                 var next = analyzer.beatTracker.NextBeat(currentFrame);
-                bpm = next.bpm;
-                beatLength = next.length;
+                var beat = tempo.Value;
+                beat.bpm = next.bpm;
+                beat.beatLength = next.length;
                 if (currentFrame >= totalFrames - 1) EndSong(fake);
             }
         }

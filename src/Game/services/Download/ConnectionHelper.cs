@@ -8,7 +8,7 @@ public static class ConnectionHelper
     /// <summary>Setting that keeps the game off the network: every download reports no internet, cached files still load.</summary>
     public const string OfflineSetting = "offline";
 
-    private static readonly Ambient<IReachabilityProbe> probe = new(SystemReachabilityProbe.Instance);
+    private static readonly WorldState<IReachabilityProbe> probe = new(static () => SystemReachabilityProbe.Instance);
 
     /// <summary>Reachability now: never reachable while the offline setting is on.</summary>
     public static NetworkReachability Reachability
@@ -25,6 +25,6 @@ public static class ConnectionHelper
         _ => "NO INTERNET",
     };
 
-    /// <summary>Reads reachability from <paramref name="replacement"/> on this async flow until disposed (tests).</summary>
+    /// <summary>Reads reachability from <paramref name="replacement"/> in the current world until disposed (tests).</summary>
     public static IDisposable UseProbe(IReachabilityProbe replacement) => probe.Override(replacement);
 }

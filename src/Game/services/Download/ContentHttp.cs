@@ -6,7 +6,10 @@ namespace TempoTrail.Game.Services.Download;
 /// <summary>The one HTTP client the content downloads share; tests swap in their own for a loopback server.</summary>
 public static class ContentHttp
 {
-    private static readonly Ambient<HttpClient> client = new(Create(useProxy: true));
+    // One client for the process, as .NET advises: its connection pool serves every world that downloads.
+    private static readonly Lazy<HttpClient> shared = new(static () => Create(useProxy: true));
+
+    private static readonly WorldState<HttpClient> client = new(static () => shared.Value);
 
     public static HttpClient Client => client.Value;
 
@@ -32,6 +35,6 @@ public static class ContentHttp
         return made;
     }
 
-    /// <summary>Uses <paramref name="replacement"/> on this async flow until disposed (tests).</summary>
+    /// <summary>Uses <paramref name="replacement"/> in the current world until disposed (tests).</summary>
     public static IDisposable Override(HttpClient replacement) => client.Override(replacement);
 }

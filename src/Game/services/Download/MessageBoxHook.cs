@@ -12,30 +12,22 @@ public static class MessageBoxHook
     /// <summary>The general box's arguments: title, message, note, OK only, OK action, cancel action.</summary>
     public delegate void ShowHandler(string title, string mes, string note, bool onlyShowOk, Action? buttonOKAction, Action? buttonCancelAction);
 
-    private sealed class Holder
-    {
-        public ShowHandler? handlers;
-    }
-
-    private static readonly Ambient<Holder> shared = new(new Holder());
+    private static readonly WorldState<ShowHandler?> handlers = new();
 
     public static event ShowHandler? OnShow
     {
-        add => shared.Value.handlers += value;
-        remove => shared.Value.handlers -= value;
+        add => handlers.Value += value;
+        remove => handlers.Value -= value;
     }
-
-    /// <summary>Gives this async flow no bound message box until disposed (tests).</summary>
-    public static IDisposable UseFreshState() => shared.Override(new Holder());
 
     public static void Show(string title, string mes, string note, bool onlyShowOk, Action? buttonOKAction = null, Action? buttonCancelAction = null)
     {
-        var handlers = shared.Value.handlers;
-        if (handlers == null)
+        var bound = handlers.Value;
+        if (bound == null)
         {
             EngineConsole.Warning("[MessageBox] no message box to show \"" + title + "\": " + mes);
             return;
         }
-        handlers(title, mes, note, onlyShowOk, buttonOKAction, buttonCancelAction);
+        bound(title, mes, note, onlyShowOk, buttonOKAction, buttonCancelAction);
     }
 }

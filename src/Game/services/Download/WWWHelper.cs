@@ -39,7 +39,7 @@ public partial class WWWHelper : Component
     /// <summary>The time-out every caller passes, and the one the cache load after a download uses.</summary>
     public const float DefaultTimeOut = 5f;
 
-    private static readonly Ambient<WWWHelperState> shared = new(new WWWHelperState());
+    private static readonly WorldState<WWWHelperState> shared = new(static () => new WWWHelperState());
 
     /// <summary>Reachability read by the last <see cref="IsConnected"/>.</summary>
     public NetworkReachability network;
@@ -50,9 +50,6 @@ public partial class WWWHelper : Component
     public string noInternetNotice = "Please check your internet connection...";
 
     public static WWWHelperState State => shared.Value;
-
-    /// <summary>Gives this async flow a fresh loader state (no instance, no handlers) until disposed (tests).</summary>
-    public static IDisposable UseFreshState() => shared.Override(new WWWHelperState());
 
     public static WWWHelper? instance => State.instance;
 

@@ -1,6 +1,6 @@
 namespace TempoTrail.Game.Services.Download;
 
-/// <summary>The content loader's class-wide state; a test swaps all of it at once.</summary>
+/// <summary>The content loader's class-wide state, one per world.</summary>
 public sealed class WWWHelperState
 {
     public WWWHelper? instance;

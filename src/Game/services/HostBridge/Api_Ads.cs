@@ -17,23 +17,20 @@ public static class Api_Ads
         TYPE_MEDIUMBANNER = 2,
     }
 
-    /// <summary>The bridge's class-wide values, held as one object so a test can swap them at once.</summary>
+    /// <summary>The bridge's class-wide values, one set per world.</summary>
     public sealed class BridgeState
     {
         public bool isRewardReady;
         public string dataApp = "";
     }
 
-    private static readonly Ambient<BridgeState> shared = new(new BridgeState());
+    private static readonly WorldState<BridgeState> shared = new(static () => new BridgeState());
 
     /// <summary>A rewarded video is loaded on the host: set by "receiveOnRewardLoaded", cleared by <see cref="showRewardVideo"/>.</summary>
     public static bool isRewardReady { get => shared.Value.isRewardReady; set => shared.Value.isRewardReady = value; }
 
     /// <summary>Application data from the host; nothing sets or reads it.</summary>
     public static string dataApp { get => shared.Value.dataApp; set => shared.Value.dataApp = value; }
-
-    /// <summary>Gives this async flow fresh bridge values until disposed (tests).</summary>
-    public static IDisposable UseFreshState() => shared.Override(new BridgeState());
 
     public static void BannerShowadTop(TypeBanner typeBanner) => CallBanner("Show Banners Top", "showBannersADTop", typeBanner);
 

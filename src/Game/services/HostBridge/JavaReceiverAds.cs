@@ -17,31 +17,23 @@ public class JavaReceiverAds : Component, IHostMessageReceiver
     /// <summary>The name the scene gives the receiver's object: where the host sends its messages.</summary>
     public const string ObjectName = HostActivity.DefaultReceiverObjectName;
 
-    private sealed class Holder
-    {
-        public JavaReceiverAds? instance;
-    }
-
-    private static readonly Ambient<Holder> shared = new(new Holder());
+    private static readonly WorldState<JavaReceiverAds?> registered = new();
 
     /// <summary>The one live receiver.</summary>
-    public static JavaReceiverAds? instance => shared.Value.instance;
-
-    /// <summary>Gives this async flow no receiver until disposed (tests).</summary>
-    public static IDisposable UseFreshState() => shared.Override(new Holder());
+    public static JavaReceiverAds? instance => registered.Value;
 
     /// <summary>The single pending handler of a rewarded video (true: the reward was earned); null when none.</summary>
     public Action<bool>? OnRewardClosed { get; set; }
 
     public override void Awake()
     {
-        var holder = shared.Value;
-        if (holder.instance == null)
+        var current = registered.Value;
+        if (current == null)
         {
-            holder.instance = this;
+            registered.Value = this;
             SceneManager.DontDestroyOnLoad(gameObject);
         }
-        else if (holder.instance != this)
+        else if (current != this)
         {
             GameObject.Destroy(gameObject);
         }
@@ -49,10 +41,9 @@ public class JavaReceiverAds : Component, IHostMessageReceiver
 
     public override void OnDestroy()
     {
-        var holder = shared.Value;
-        if (holder.instance != this) return;
+        if (registered.Value != this) return;
         OnRewardClosed = null;
-        holder.instance = null;
+        registered.Value = null;
     }
 
     /// <summary>

@@ -36,7 +36,7 @@ public class LifeCountdownHelper : Component
 
     private static readonly RemoteConfig Defaults = new();
 
-    private static readonly Ambient<Holder> shared = new(new Holder());
+    private static readonly WorldState<Holder> shared = new(static () => new Holder());
 
     /// <summary>The lives display; the scene sets it.</summary>
     public Action<string>? lifeText;
@@ -57,9 +57,6 @@ public class LifeCountdownHelper : Component
 
     /// <summary>Copy of <c>lifeBySeconds</c>, refreshed by <see cref="Check"/>; 0 until then.</summary>
     public static int livesBySeconds => shared.Value.livesBySeconds;
-
-    /// <summary>Gives this async flow no lives component and cleared copies until disposed (tests).</summary>
-    public static IDisposable UseFreshState() => shared.Override(new Holder());
 
     private static UserData? Record => GameUIManager.instance != null ? GameUIManager.UserData : null;
 

@@ -6,24 +6,19 @@ namespace TempoTrail.Game.Services.HostBridge;
 /// <summary>The host bridge's trace: written to the console in a development build, silent in a shipped one.</summary>
 public static class TraceLog
 {
-    private sealed class Flag(bool value)
-    {
-        public readonly bool value = value;
-    }
-
 #if DEBUG
     private const bool DevelopmentBuild = true;
 #else
     private const bool DevelopmentBuild = false;
 #endif
 
-    private static readonly Ambient<Flag> editor = new(new Flag(DevelopmentBuild));
+    private static readonly WorldState<bool> editor = new(static () => DevelopmentBuild);
 
     /// <summary>Whether the game runs as a development build (the desktop's counterpart of the editor); fixed per build.</summary>
-    public static bool isEditor => editor.Value.value;
+    public static bool isEditor => editor.Value;
 
-    /// <summary>Makes this async flow trace as a development build or not until disposed (tests).</summary>
-    public static IDisposable UseEditor(bool isEditorBuild) => editor.Override(new Flag(isEditorBuild));
+    /// <summary>Makes the current world trace as a development build or not until disposed (tests).</summary>
+    public static IDisposable UseEditor(bool isEditorBuild) => editor.Override(isEditorBuild);
 
     public static void Log(string? msg)
     {

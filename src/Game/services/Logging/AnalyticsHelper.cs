@@ -19,22 +19,14 @@ public partial class AnalyticsHelper : Component
     /// <summary>Exception texts of 100 characters or more are cut to their first 99.</summary>
     public const int MaxExceptionLength = 99;
 
-    private sealed class Holder
-    {
-        public AnalyticsHelper? instance;
-    }
+    private static readonly WorldState<AnalyticsHelper?> registered = new();
 
-    private static readonly Ambient<Holder> shared = new(new Holder());
-
-    public static AnalyticsHelper? instance => shared.Value.instance;
+    public static AnalyticsHelper? instance => registered.Value;
 
     public override void Awake() => Register();
 
     /// <summary>Publishes this component as the analytics helper.</summary>
-    public void Register() => shared.Value.instance = this;
-
-    /// <summary>Gives this async flow no analytics helper until disposed (tests).</summary>
-    public static IDisposable UseFreshState() => shared.Override(new Holder());
+    public void Register() => registered.Value = this;
 
     /// <summary>
     /// Sends one event: nothing without the component, without a name, or in debug mode; names of 32 characters or

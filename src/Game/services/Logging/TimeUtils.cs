@@ -1,4 +1,5 @@
 using System.Globalization;
+using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Time;
 
@@ -12,23 +13,37 @@ public static class TimeUtils
 {
     private const string ClockFormat = "HH:mm:ss dd/MM/yyyy";
 
-    private static readonly object gate = new();
+    // The milestones of the world's launch; their object is also the lock, as milestones come from worker threads too.
+    private sealed class Launch
+    {
+        public DateTime startTime;
+        public DateTime endTime = Clock.Now;
+        public TimeSpan timeSpan;
+        public string logMes = "";
+        public string lastEventName = "";
+    }
 
-    public static DateTime startTime;
+    private static readonly WorldState<Launch> launch = new(static () => new Launch());
 
-    public static DateTime endTime = Clock.Now;
+    public static DateTime startTime { get => launch.Value.startTime; set => launch.Value.startTime = value; }
 
-    public static TimeSpan timeSpan;
+    public static DateTime endTime { get => launch.Value.endTime; set => launch.Value.endTime = value; }
+
+    public static TimeSpan timeSpan { get => launch.Value.timeSpan; set => launch.Value.timeSpan = value; }
 
     /// <summary>The last milestone line.</summary>
-    public static string logMes = "";
+    public static string logMes { get => launch.Value.logMes; set => launch.Value.logMes = value; }
 
-    public static string lastEventName = "";
+    public static string lastEventName { get => launch.Value.lastEventName; set => launch.Value.lastEventName = value; }
 
     /// <summary>Time from the first milestone of the launch to the latest.</summary>
     public static TimeSpan TimeSpan
     {
-        get { lock (gate) return endTime - startTime; }
+        get
+        {
+            var state = launch.Value;
+            lock (state) return state.endTime - state.startTime;
+        }
     }
 
     /// <summary>
@@ -38,39 +53,27 @@ public static class TimeUtils
     public static void LogTime(bool start, string eventName)
     {
         string line;
-        lock (gate)
+        var state = launch.Value;
+        lock (state)
         {
             var now = Clock.Now;
-            if (start || startTime == default)
+            if (start || state.startTime == default)
             {
-                lastEventName = eventName ?? "";
-                startTime = endTime = now;
-                line = "[TIMER - " + lastEventName.ToUpperInvariant() + "] - " + Format(startTime);
+                state.lastEventName = eventName ?? "";
+                state.startTime = state.endTime = now;
+                line = "[TIMER - " + state.lastEventName.ToUpperInvariant() + "] - " + Format(state.startTime);
             }
             else
             {
-                timeSpan = now - endTime;
-                endTime = now;
-                if (!string.IsNullOrEmpty(eventName)) lastEventName = eventName;
-                line = "[TIMER - " + lastEventName.ToUpperInvariant() + "] - "
-                    + Seconds(endTime - startTime) + " - " + Seconds(timeSpan) + "s  - " + Format(endTime);
+                state.timeSpan = now - state.endTime;
+                state.endTime = now;
+                if (!string.IsNullOrEmpty(eventName)) state.lastEventName = eventName;
+                line = "[TIMER - " + state.lastEventName.ToUpperInvariant() + "] - "
+                    + Seconds(state.endTime - state.startTime) + " - " + Seconds(state.timeSpan) + "s  - " + Format(state.endTime);
             }
-            logMes = line;
+            state.logMes = line;
         }
         EngineConsole.Warning(line);
-    }
-
-    /// <summary>Forgets the launch's milestones (tests; a new launch starts from zero anyway).</summary>
-    internal static void Reset()
-    {
-        lock (gate)
-        {
-            startTime = default;
-            endTime = Clock.Now;
-            timeSpan = default;
-            logMes = "";
-            lastEventName = "";
-        }
     }
 
     private static string Format(DateTime time) => time.ToString(ClockFormat, CultureInfo.InvariantCulture);

@@ -19,7 +19,7 @@ public partial class UILog : Component
 
     private const string Dashes = "--------------------\n";
 
-    private static readonly Ambient<UILogState> shared = new(new UILogState());
+    private static readonly WorldState<UILogState> shared = new(static () => new UILogState());
 
     /// <summary>Lines kept before each insertion.</summary>
     public int eventsDebugShow = 10;
@@ -37,9 +37,6 @@ public partial class UILog : Component
     public event Action? OnLogChanged;
 
     public static UILogState State => shared.Value;
-
-    /// <summary>Gives this async flow a fresh log (no component, debug mode on) until disposed (tests).</summary>
-    public static IDisposable UseFreshState() => shared.Override(new UILogState());
 
     public static UILog? instance => State.instance;
 

@@ -1,6 +1,6 @@
 namespace TempoTrail.Game.Services.Logging;
 
-/// <summary>The log's class-wide state: it outlives scenes, and a test swaps all of it at once.</summary>
+/// <summary>The log's class-wide state, one per world: it outlives scenes.</summary>
 public sealed class UILogState
 {
     public UILog? instance;

@@ -11,8 +11,9 @@ namespace TempoTrail.Game.Tests.Interface.Localization;
 
 /// <summary>
 /// A private world for localization tests: a headless host (in-memory preferences), the services of
-/// <see cref="ServiceScope"/>, no localization component yet, a device set to <c>culture</c>, and a resources folder
-/// of its own whose language files the test writes. Every load's status is recorded in <see cref="Statuses"/>.
+/// <see cref="ServiceScope"/>, no localization component yet (the host's world is fresh), a device set to
+/// <c>culture</c>, and a resources folder of its own whose language files the test writes. Every load's status is
+/// recorded in <see cref="Statuses"/>.
 /// </summary>
 internal sealed class LocalizationFixture : IDisposable
 {
@@ -25,7 +26,6 @@ internal sealed class LocalizationFixture : IDisposable
         scopes.Add(Host);
         Services = new ServiceScope();
         scopes.Add(Services);
-        scopes.Add(LocalizationHelper.UseFreshState());
         scopes.Add(DeviceInfo.Override(new DeviceProfile(DevicePlatform.Linux, 4096, 1024, CultureInfo.GetCultureInfo(culture))));
         scopes.Add(Resources.OverrideRoot(resources.Path));
         LocalizationHelper.onSetLocalized += Statuses.Add;

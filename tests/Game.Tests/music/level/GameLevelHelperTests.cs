@@ -44,7 +44,6 @@ public class GameLevelHelperTests
     [InlineData(null, 7f)]
     public void CurveReadsTheLevelScaleOfTheSavedRecord(float? scale, float level)
     {
-        using var _ = GameUIManager.UseFreshState();
         if (scale is { } value) GameUIManager.UserData = new UserData { gameConfig = new GameConfig { levelScale = value } };
 
         Assert.Equal(level, GameLevelHelper.GetLevelByIndex(7), 1e-5f);

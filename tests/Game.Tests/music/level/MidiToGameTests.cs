@@ -19,7 +19,6 @@ public class MidiToGameTests
     private List<PlayerState>? Generate(List<NoteData>? notes, float speed = EvenSpeed, float minSpeed = EvenSpeed,
         int trackIndex = 0, int seed = 1, GameConfig? config = null)
     {
-        using var state = GameUIManager.UseFreshState();
         using var _ = EngineConsole.Override(console);
         SelectTrack(config ?? new GameConfig(), new Stage { numb = 3 }, new TrackLagu { name = "Song", level = 2 });
         return MidiToGame.MidiToStepsCodev1(notes, trackIndex, speed, minSpeed, new RandomStream(seed));
@@ -227,7 +226,6 @@ public class MidiToGameTests
     {
         List<PlayerState>? Run(int seed)
         {
-            using var state = GameUIManager.UseFreshState();
             using var streams = RandomStreams.Override(seed);
             using var _ = EngineConsole.Override(console);
             SelectTrack(new GameConfig(), new Stage(), new TrackLagu());
@@ -284,11 +282,10 @@ public class MidiToGameTests
     {
         List<PlayerState>? result = [];
         Exception? escaped = null;
-        using (GameUIManager.UseFreshState())
         using (EngineConsole.Override(console))
         {
             SelectTrack(withConfig ? new GameConfig() : null, withStage ? new Stage() : null, withTrack ? new TrackLagu() : null);
-            // The road builder's worker inherits the flow's controller state and console.
+            // The road builder's worker inherits its world, with the controller state and the console.
             var worker = new Thread(() =>
             {
                 try
@@ -340,7 +337,6 @@ public class MidiToGameTests
     [InlineData(double.NaN, 100f)]
     public void SpacingLevelFollowsTheCheckpoints(double progress, float level)
     {
-        using var _ = GameUIManager.UseFreshState();
         SelectTrack(new GameConfig(), null, null);
         Assert.Equal(level, GameUIManager.GetTimeLevelPerStarPoint(progress));
     }
@@ -348,7 +344,6 @@ public class MidiToGameTests
     [Fact]
     public void MissingSpacingLevelsAreRestoredAndShortOnesFallBackToFull()
     {
-        using var _ = GameUIManager.UseFreshState();
         var config = new GameConfig { minTimePerNoteLevel = [] };
         SelectTrack(config, null, null);
         Assert.Equal(50f, GameUIManager.GetTimeLevelPerStarPoint(10));

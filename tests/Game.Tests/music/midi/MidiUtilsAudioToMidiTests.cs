@@ -1,3 +1,4 @@
+using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Files;
 using TempoTrail.Game.Music.Notes;
@@ -15,16 +16,17 @@ public sealed class MidiUtilsAudioToMidiTests : IDisposable
         .."MTrk"u8, 0, 0, 0, 0x0F, 0x00, 0xFF, 0x51, 0x03, 0x07, 0xA1, 0x20, 0x00, 0xFF, 0x58, 0x04, 0x00, 0x00, 0x01, 0x01,
     ];
 
+    // Opened first: the console below is set in this world, and the test runs in it.
+    private readonly World world = TestWorld.Open();
     private readonly TempFolder folder = new();
     private readonly RecordingConsoleSink console = new();
-    private readonly IDisposable consoleScope;
 
-    public MidiUtilsAudioToMidiTests() => consoleScope = EngineConsole.Override(console);
+    public MidiUtilsAudioToMidiTests() => EngineConsole.Use(console);
 
     public void Dispose()
     {
-        consoleScope.Dispose();
         folder.Dispose();
+        world.Dispose();
     }
 
     private static List<NoteData> Notes(params (float Time, int Key)[] notes) =>

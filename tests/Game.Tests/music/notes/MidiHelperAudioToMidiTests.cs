@@ -9,14 +9,6 @@ using Tonwick.Events;
 
 namespace TempoTrail.Game.Tests.Music.Notes;
 
-/// <summary>The statics of the audio-to-MIDI conversion are shared: every test that writes them runs in this collection.</summary>
-[CollectionDefinition(Name)]
-public sealed class MidiHelperStatics
-{
-    public const string Name = "MidiHelper statics";
-}
-
-[Collection(MidiHelperStatics.Name)]
 public sealed class MidiHelperAudioToMidiTests : IDisposable
 {
     private const float FrameLength = 1470f / 44100f;

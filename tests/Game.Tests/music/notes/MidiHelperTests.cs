@@ -10,7 +10,6 @@ using TempoTrail.Game.Tests.Services;
 namespace TempoTrail.Game.Tests.Music.Notes;
 
 // Creating a MidiHelper replaces the shared instance the audio-to-MIDI tests run their conversions on.
-[Collection(MidiHelperStatics.Name)]
 public class MidiHelperTests
 {
     // 480 ticks per quarter note at the default 120 beats per minute: 960 ticks make a second.
@@ -101,9 +100,8 @@ public class MidiHelperTests
     [Fact]
     public void WithoutAContentLoaderTheBuiltInLoadFailsOnceAndSaysWhy()
     {
-        using var scope = new ServiceScope();
         using var host = new TempoTrail.Engine.Backends.Headless.HeadlessHost();
-        using var fresh = WWWHelper.UseFreshState();
+        using var scope = new ServiceScope();
         var helper = new GameObject("midi").AddComponent<MidiHelper>();
         var answers = new List<(float, List<NoteData>?)>();
         helper.StartRoutine(MidiHelper.DoLoadMidi((status, notes) => answers.Add((status, notes)), "tracks/t1.mid", MidiHelper.MidiType.Default, false));

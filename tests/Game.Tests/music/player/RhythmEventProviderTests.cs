@@ -4,7 +4,6 @@ using TempoTrail.Game.Music.Player;
 
 namespace TempoTrail.Game.Tests.Music.Player;
 
-[Collection(MusicPlayerCollection.Name)]
 public class RhythmEventProviderTests
 {
     /// <summary>A player on a whole-clip analysis of 120 bpm clicks with a 2 kHz burst, and a provider on it.</summary>

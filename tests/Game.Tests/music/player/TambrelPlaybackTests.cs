@@ -4,7 +4,6 @@ using TempoTrail.Game.Music.Player;
 
 namespace TempoTrail.Game.Tests.Music.Player;
 
-[Collection(MusicPlayerCollection.Name)]
 public class TambrelPlaybackTests
 {
     private static AudioClip Frames(int frames, int extraSamples = 0) =>
@@ -28,8 +27,8 @@ public class TambrelPlaybackTests
     public void PlayAfterTheClipWasFreedReportsFalseInsteadOfWaitingForever()
     {
         var sink = new RecordingConsoleSink();
-        using var scope = EngineConsole.Override(sink);
         using var rig = new PlayerRig();
+        using var scope = EngineConsole.Override(sink);
         rig.Load(Frames(600));
         rig.player.FreeMemory();
         bool? result = null;
@@ -72,8 +71,8 @@ public class TambrelPlaybackTests
     public void PlayFromOutsideTheClipReportsFalseInsteadOfWaitingForever(float time)
     {
         var sink = new RecordingConsoleSink();
-        using var scope = EngineConsole.Override(sink);
         using var rig = new PlayerRig();
+        using var scope = EngineConsole.Override(sink);
         rig.Load(Frames(600));
         bool? result = null;
 

@@ -5,14 +5,6 @@ using TempoTrail.Game.Music.Player;
 
 namespace TempoTrail.Game.Tests.Music.Player;
 
-/// <summary>Tests that drive players share the players' static bpm, so they run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class MusicPlayerCollection
-{
-    public const string Name = "music player";
-}
-
-[Collection(MusicPlayerCollection.Name)]
 public class TambrelTests
 {
     private static AudioClip Frames(int frames, int extraSamples = 0) =>
@@ -196,8 +188,8 @@ public class TambrelTests
     public void AFailingAnalysisIsLoggedAndReportedAndLeavesTheSongUnloaded()
     {
         var sink = new RecordingConsoleSink();
-        using var scope = EngineConsole.Override(sink);
         using var rig = new PlayerRig();
+        using var scope = EngineConsole.Override(sink);
         var failed = 0;
         rig.player.AnalysisFailed += () => failed++;
         rig.player.AnalyzeProcess += p =>

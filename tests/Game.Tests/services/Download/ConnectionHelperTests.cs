@@ -29,7 +29,7 @@ public class ConnectionHelperTests
     public void ConnectedIsReadWithoutTheComponentToo()
     {
         using var f = new ContentFixture();
-        using var none = WWWHelper.UseFreshState();
+        WWWHelper.State.instance = null;
 
         Assert.True(WWWHelper.IsConnected);
         Assert.True(WWWHelper.isConnected);

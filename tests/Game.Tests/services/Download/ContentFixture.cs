@@ -20,10 +20,9 @@ internal sealed class ContentFixture : IDisposable
 
     public ContentFixture()
     {
-        Scope = new ServiceScope();
+        // The host first: its world is the one the services are set in.
         Host = new HeadlessHost();
-        scopes.Add(WWWHelper.UseFreshState());
-        scopes.Add(MessageBoxHook.UseFreshState());
+        Scope = new ServiceScope();
         scopes.Add(Settings.Override(Settings));
         scopes.Add(ConnectionHelper.UseProbe(new FixedProbe(() => Reachability)));
         scopes.Add(ContentHttp.Override(client));
@@ -112,8 +111,8 @@ internal sealed class ContentFixture : IDisposable
     {
         for (var i = scopes.Count - 1; i >= 0; i--) scopes[i].Dispose();
         client.Dispose();
-        Host.Dispose();
         Scope.Dispose();
+        Host.Dispose();
     }
 
     /// <summary>What a load called back with.</summary>

@@ -214,7 +214,6 @@ public class WWWHelperTests
     public void WithoutABoundMessageBoxTheRequestGoesToTheConsole()
     {
         using var scope = new ServiceScope();
-        using var fresh = MessageBoxHook.UseFreshState();
 
         MessageBoxHook.Show("Oops...!", "disk full", "", true);
 

@@ -9,7 +9,7 @@ namespace TempoTrail.Game.Tests.Services.HostBridge;
 
 /// <summary>
 /// A headless world for one test of the host bridge or the lives: its own host activity, console, bridge values,
-/// receiver slot, lives component slot and controller state, with tracing on.
+/// receiver slot, lives component slot and controller state (all fresh with the host's world), with tracing on.
 /// </summary>
 public sealed class BridgeScope : IDisposable
 {
@@ -19,10 +19,6 @@ public sealed class BridgeScope : IDisposable
     {
         Host = new HeadlessHost();
         scopes.Add(EngineConsole.Override(Console));
-        scopes.Add(Api_Ads.UseFreshState());
-        scopes.Add(JavaReceiverAds.UseFreshState());
-        scopes.Add(LifeCountdownHelper.UseFreshState());
-        scopes.Add(GameUIManager.UseFreshState());
         scopes.Add(TraceLog.UseEditor(tracing));
         // Short delays keep the scripted adverts to a few hundred frames.
         Activity.Behaviour = new HostBehaviour { LoadDelaySeconds = 0.5, ShowDelaySeconds = 0.25, RewardSeconds = 2, AutoClose = true };

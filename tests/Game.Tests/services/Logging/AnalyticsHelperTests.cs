@@ -1,4 +1,5 @@
 using System.Globalization;
+using TempoTrail.Engine.UsageEvents;
 using TempoTrail.Game.Flow;
 using TempoTrail.Game.Services.Logging;
 
@@ -18,6 +19,15 @@ public class AnalyticsHelperTests
         GameUIManager.installVersion = 42;
     }
 
+    /// <summary>Runs <paramref name="act"/> in a world like the scope's (same recorder, debug mode off) but with no helper.</summary>
+    private static void NoHelper(ServiceScope scope, Action act)
+    {
+        using var world = TestWorld.Open();
+        using var events = Analytics.Override(scope.Events);
+        UILog.isDebugMode = false;
+        act();
+    }
+
     /// <summary>Each row: what runs, then the one event expected (null: nothing) with one parameter to check.</summary>
     public static TheoryData<string, Action<ServiceScope>, string?, string?, object?> Rules => new()
     {
@@ -28,7 +38,7 @@ public class AnalyticsHelperTests
         { "a 99-character error is sent whole", s => AnalyticsHelper.LogException(new string('x', 99)), "Exception", "message", new string('x', 99) },
         { "a 100-character error is cut to 99", s => AnalyticsHelper.LogException(new string('x', 100)), "Exception", "message", new string('x', 99) },
         { "debug mode sends nothing", s => { UILog.isDebugMode = true; AnalyticsHelper.Rate("Show"); }, null, null, null },
-        { "no helper sends nothing", s => { using (AnalyticsHelper.UseFreshState()) AnalyticsHelper.LivesEmpty("onMainScreen"); }, null, null, null },
+        { "no helper sends nothing", s => NoHelper(s, () => AnalyticsHelper.LivesEmpty("onMainScreen")), null, null, null },
         { "start 20 on day 0", s => { Play(s); AnalyticsHelper.Start(20); }, "Start_20", "count", 20 },
         { "start 20 on day 7", s => { Play(s, 7); AnalyticsHelper.Start(20); }, "Start_20", "count", 20 },
         { "start 20 on day 8", s => { Play(s, 8); AnalyticsHelper.Start(20); }, "Start", "count", 20 },

@@ -4,8 +4,6 @@ using TempoTrail.Game.Services.Logging;
 
 namespace TempoTrail.Game.Tests.Services.Logging;
 
-// The milestones are launch-wide state, so these tests never run beside each other.
-[Collection("TimeUtils launch state")]
 public class TimeUtilsTests
 {
     [Fact]
@@ -15,7 +13,6 @@ public class TimeUtilsTests
         var console = new RecordingConsoleSink();
         using var _ = Clock.Override(clock);
         using var __ = EngineConsole.Override(console);
-        TimeUtils.Reset();
 
         TimeUtils.LogTime(false, "AwakeSplashScreen");
         clock.Advance(1.25);
@@ -42,7 +39,6 @@ public class TimeUtilsTests
         var console = new RecordingConsoleSink();
         using var _ = Clock.Override(clock);
         using var __ = EngineConsole.Override(console);
-        TimeUtils.Reset();
 
         TimeUtils.LogTime(false, "AwakeSplashScreen");
         clock.Advance(3);

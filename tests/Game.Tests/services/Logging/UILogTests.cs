@@ -78,8 +78,7 @@ public class UILogTests
     [Fact]
     public void BeforeTheLogExistsLinesGoToTheConsoleOnly()
     {
-        using var scope = new ServiceScope();
-        using var _ = UILog.UseFreshState();
+        using var scope = new ServiceScope(withLog: false);
 
         UILog.Log("early");
         UILog.LogError(new InvalidOperationException("boom"));
@@ -116,8 +115,7 @@ public class UILogTests
     [InlineData(false)]
     public void AMessageThatFailsToBecomeTextCostsAConsoleErrorNotTheCaller(bool logExists)
     {
-        using var scope = new ServiceScope();
-        using var fresh = logExists ? null : UILog.UseFreshState();
+        using var scope = new ServiceScope(withLog: logExists);
 
         UILog.Log(new Unprintable());
 
@@ -130,7 +128,6 @@ public class UILogTests
     [InlineData(0, false)]
     public void AtCreationDebugModeFollowsTheStoredSwitch(int stored, bool debugMode)
     {
-        using var _ = UILog.UseFreshState();
         using var prefs = PlayerPrefs.Override(new PreferenceStore(null));
         PlayerPrefs.SetInt(PreferenceKeys.DebugStage, stored);
 

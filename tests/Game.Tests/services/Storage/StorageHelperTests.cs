@@ -62,6 +62,8 @@ public class StorageHelperTests
 
     public static TheoryData<string, byte[]?, byte[]?, Func<object?>, string, bool> RequestsForAClassTheFilesDoNotHold()
     {
+        // A record's constructor reads the clock, and test data is made before any test's world exists.
+        using var world = TestWorld.Open();
         var record = NrbfWriter.Write(RecordBuilder.Full(tracks: 2));
         var stage = NrbfWriter.Write(new Stage());
         return new()
