@@ -79,15 +79,14 @@ public class UIVerticalScrollerFrameTests
     [Fact]
     public void ZeroDistancesMeanNoScalingNoHidingAndNoFadeAndAreLoggedOnce()
     {
-        using var log = UILog.UseFreshState();
+        using var rig = At(3f);
         new GameObject("Log").AddComponent<UILog>().Register(debugMode: false);
-        using var rig = At(3f, c =>
-        {
-            c.distanceScale = 0;
-            c.minAlphaDistance = 0f;
-        });
+        rig.Carousel.distanceScale = 0;
+        rig.Carousel.minAlphaDistance = 0f;
         rig.Put(2, 8f);
-        rig.Host.Step(3);
+        rig.Host.Step();
+        rig.Put(2, 9f);
+        rig.Host.Step();
 
         Assert.All(rig.Carousel.items, c => Assert.Equal(Vector3.One, c.transform.localScale));
         Assert.All(rig.Carousel.itemsRect, r => Assert.True(r.childs[0].activeSelf));

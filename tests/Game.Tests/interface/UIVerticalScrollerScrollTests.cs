@@ -141,7 +141,6 @@ public class UIVerticalScrollerScrollTests
     [Fact]
     public void AFailingCompletionActionIsLoggedAndTheWaitingRequestStillRuns()
     {
-        using var log = UILog.UseFreshState();
         using var rig = new CarouselRig(5, 200f);
         new Engine.SceneGraph.GameObject("Log").AddComponent<UILog>().Register(debugMode: false);
         rig.Carousel.ScrollTo(1, true, 0f, () => throw new InvalidOperationException("boom"));

@@ -17,7 +17,6 @@ public partial class CarouselCheckTests
     [Fact]
     public void TheScriptedDragFlingAndWheelEachEndWithTheNearestCardCentredAndLargest()
     {
-        using var fresh = LocalizationHelper.UseFreshState();
         using var console = EngineConsole.Override(new RecordingConsoleSink());
         using var host = new HeadlessHost();
         using var resources = Engine.Assets.Resources.OverrideRoot(RepositoryPaths.Resources);
