@@ -152,6 +152,7 @@ public class UIVerticalScroller : Component, IBeginDragHandler, IEndDragHandler,
     [NonSerialized] private Gesture gesture;
     [NonSerialized] private double wheelQuietAt;
     [NonSerialized] private bool saidNoScaling, saidNoFade;
+    [NonSerialized] private float nearestOffset;
 
     /// <summary>Raised with the current index when a scroll completes.</summary>
     public UIEvent<int> OnSelectionPageChangedEvent
@@ -442,11 +443,16 @@ public class UIVerticalScroller : Component, IBeginDragHandler, IEndDragHandler,
         var n = Math.Min(items.Count, distance.Length);
         if (n == 0 || scrollingPanel == null) return;
         var m = float.MaxValue;
+        var offset = 0f;
         for (var i = 0; i < n; i++)
         {
             distReposition[i] = centerY - itemsRect[i].transform.position.Y;
             distance[i] = Math.Abs(distReposition[i]);
-            if (distance[i] < m) m = distance[i];
+            if (distance[i] < m)
+            {
+                m = distance[i];
+                offset = distReposition[i];
+            }
         }
 
         var y = scrollingPanel.anchoredPosition.Y;
@@ -464,7 +470,11 @@ public class UIVerticalScroller : Component, IBeginDragHandler, IEndDragHandler,
             }
         }
 
-        if (Math.Abs(minDistance * 1000f - m * 1000f) <= deltaYToSnap)
+        // The nearest card's side of the line counts too: a fast list whose card crossed the line from 0.13 above
+        // to 0.13 below between two frames kept its nearest distance and, by that alone, snapped mid-fling.
+        var crossed = Math.Abs(nearestOffset * 1000f - offset * 1000f) > deltaYToSnap;
+        nearestOffset = offset;
+        if (Math.Abs(minDistance * 1000f - m * 1000f) <= deltaYToSnap && !crossed)
         {
             if (!isChanging && indexToSnap != currentIndex)
             {

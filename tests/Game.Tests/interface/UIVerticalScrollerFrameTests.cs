@@ -139,6 +139,23 @@ public class UIVerticalScrollerFrameTests
     }
 
     [Fact]
+    public void ACardCrossingTheLineAsFarBelowAsItWasAboveIsStillMoving()
+    {
+        using var rig = new CarouselRig(6, 200f);
+        rig.ScrollAndSettle(1);
+        rig.Put(2, 0.3f);
+        rig.Host.Step();
+        rig.Changing.Clear();
+        rig.Put(2, -0.3f); // the same nearest distance, on the other side: a fast list between two frames
+        rig.Host.Step();
+        Assert.Empty(rig.Changing);
+        Assert.Equal(0.3f, rig.Carousel.minDistance, 4);
+        rig.Host.Step(); // now still: the snap
+        Assert.Equal([true], rig.Changing);
+        Assert.Equal(2, rig.Carousel.currentIndex);
+    }
+
+    [Fact]
     public void BeforeTheFirstScrollNothingSnaps()
     {
         using var rig = new CarouselRig(6, 200f);
