@@ -52,7 +52,7 @@ public sealed class CarouselCheck : Component
     private static readonly Color Secondary = new(1f, 1f, 1f, 0.7f);
     private static readonly Color StarOff = new(1f, 1f, 1f, 0.4f);
 
-    /// <summary>The card's size inside its 480-unit slot: 48 apart, 108 from the screen's sides.</summary>
+    /// <summary>The card's panel inside its 480-unit slot: 48 apart, 108 from the screen's sides.</summary>
     public static readonly Vector2 CardSize = new(864f, 432f);
 
     public UIVerticalScroller carousel = null!;
@@ -190,13 +190,19 @@ public sealed class CarouselCheck : Component
             $"{step}: card {i}, offset {offset:0.00}, scale {card.localScale.X:0.00}, largest other {largestOther:0.00}, at {FrameTime.unscaledTimeAsDouble - startedAt:0.00} s"));
     }
 
-    /// <summary>The card template: the carousel toggles its one direct child, the body; the accent frame marks the focus.</summary>
-    private static GameObject Card()
+    /// <summary>
+    /// The card template, as tall as its slot (the carousel's card height is the template's); the carousel toggles
+    /// its one direct child, the body, which leaves 24 units above and below; the accent frame marks the focus.
+    /// </summary>
+    public static GameObject Card()
     {
         var card = new GameObject("CardTemplate").AddComponent<RectTransform>();
-        card.sizeDelta = CardSize;
+        card.sizeDelta = new Vector2(CardSize.X, StageCarousel.CardHeight);
         card.gameObject.AddComponent<CanvasGroup>();
         var body = Stretched("Body", card, 0f);
+        var gap = (StageCarousel.CardHeight - CardSize.Y) / 2f;
+        body.offsetMin = new Vector2(0f, gap);
+        body.offsetMax = new Vector2(0f, -gap);
         Sliced(Stretched("Focus", body, -12f).gameObject, Accent).gameObject.SetActive(false);
         Sliced(Stretched("Panel", body, 0f).gameObject, PanelTint);
 
@@ -226,7 +232,7 @@ public sealed class CarouselCheck : Component
     }
 
     /// <summary>Card <paramref name="i"/>: its number, the track's name, a perfect share and 0 to 3 stars.</summary>
-    private static void Fill(GameObject card, int i, string name)
+    public static void Fill(GameObject card, int i, string name)
     {
         var body = card.transform.Find("Body")!;
         body.Find("Number/Text")!.gameObject.GetComponent<Text>()!.text = (i + 1).ToString(CultureInfo.InvariantCulture);
