@@ -25,6 +25,12 @@ public static class GameScenes
     /// <summary>The menu music and its settings (run with --scene MusicCheck).</summary>
     public const string MusicCheck = "MusicCheck";
 
+    /// <summary>Every piece of every road theme side by side (run with --scene RoadPiecesCheck).</summary>
+    public const string RoadPiecesCheck = "RoadPiecesCheck";
+
+    /// <summary>The interface framework's check: a sliding screen, the toasts, the loading bar and a popup (run with --scene PanelsCheck).</summary>
+    public const string PanelsCheck = "PanelsCheck";
+
     /// <summary>The stage carousel dragged, flung and wheeled by a script (run with --scene CarouselCheck).</summary>
     public const string CarouselCheck = "CarouselCheck";
 
@@ -36,6 +42,8 @@ public static class GameScenes
         SceneManager.Register(HostCheck, BuildHostCheck);
         SceneManager.Register(DrawingCheck, Scenes.DrawingCheck.Build);
         SceneManager.Register(MusicCheck, Scenes.MusicCheck.Build);
+        SceneManager.Register(RoadPiecesCheck, Road.RoadPiecesCheck.Build);
+        SceneManager.Register(PanelsCheck, Overlays.PanelsCheck.Build);
         SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
     }
 

@@ -27,6 +27,10 @@ internal sealed class RaylibGpuCache(World world)
         {
             loaded = Raylib_cs.Raylib.LoadTexture(texture.Path);
             Raylib_cs.Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
+            // Tiled sprites are laid as one quad per copy, so nothing samples past a picture's edge on purpose; with
+            // raylib's default repeat, bilinear filtering mixed the opposite edge into the border rows and drew a
+            // faint line along a road corner's transparent top margin.
+            Raylib_cs.Raylib.SetTextureWrap(loaded, TextureWrap.Clamp);
             textures[texture] = loaded;
             texture.Native = loaded;
         }
