@@ -14,6 +14,7 @@ using TempoTrail.Engine.UI.Rendering;
 using TempoTrail.Engine.UI.Typesetting;
 using TempoTrail.Game.Interface;
 using TempoTrail.Game.Interface.Localization;
+using TempoTrail.Game.Scenes.Kit;
 
 namespace TempoTrail.Game.Scenes;
 
@@ -44,13 +45,10 @@ public sealed class CarouselCheck : Component
     /// <summary>Canvas units of the slow drag (a card and a quarter) and of the flick.</summary>
     public const float DragUnits = StageCarousel.CardHeight * 1.25f, FlingUnits = 560f;
 
-    // The meadow theme's first background colour and its accent.
+    // The meadow theme's first background colour; the accent is the meadow theme's.
     public static readonly Color Backdrop = Color.FromBytes(0x8C, 0xCB, 0x7A);
-    public static readonly Color Accent = Color.FromBytes(0xF2, 0xA9, 0x3B);
-    public static readonly Color Gold = Color.FromBytes(0xFF, 0xC9, 0x40);
-    public static readonly Color PanelTint = Color.FromBytes(0x14, 0x12, 0x1F, 235);
-    private static readonly Color Secondary = new(1f, 1f, 1f, 0.7f);
-    private static readonly Color StarOff = new(1f, 1f, 1f, 0.4f);
+    public static readonly Color Accent = KitStyle.Accent("meadow");
+    private static readonly Color StarOff = Color.white.WithAlpha(KitStyle.DisabledAlpha);
 
     /// <summary>The card's panel inside its 480-unit slot: 48 apart, 108 from the screen's sides.</summary>
     public static readonly Vector2 CardSize = new(864f, 432f);
@@ -67,10 +65,10 @@ public sealed class CarouselCheck : Component
         var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         camera.orthographicSize = 5f;
         camera.backgroundColor = Backdrop;
-        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        // Over the camera, as the main screen's: the carousel's distances are world units.
+        var canvas = Widgets.Canvas("Canvas");
         canvas.renderMode = RenderMode.ScreenSpaceCamera;
         canvas.worldCamera = camera;
-        canvas.gameObject.AddComponent<CanvasScaler>();
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var root = canvas.rectTransform;
 
@@ -199,31 +197,35 @@ public sealed class CarouselCheck : Component
         var card = new GameObject("CardTemplate").AddComponent<RectTransform>();
         card.sizeDelta = new Vector2(CardSize.X, StageCarousel.CardHeight);
         card.gameObject.AddComponent<CanvasGroup>();
-        var body = Stretched("Body", card, 0f);
         var gap = (StageCarousel.CardHeight - CardSize.Y) / 2f;
+        var body = Widgets.Stretch("Body", card);
         body.offsetMin = new Vector2(0f, gap);
         body.offsetMax = new Vector2(0f, -gap);
-        Sliced(Stretched("Focus", body, -12f).gameObject, Accent).gameObject.SetActive(false);
-        Sliced(Stretched("Panel", body, 0f).gameObject, PanelTint);
+        Widgets.Sliced(Widgets.Stretch("Focus", body, -12f), KitStyle.CardSprite, KitStyle.CardBorder, Accent).gameObject.SetActive(false);
+        Widgets.Sliced(Widgets.Stretch("Panel", body), KitStyle.CardSprite, KitStyle.CardBorder, KitStyle.Panel);
 
-        var disc = Place("Number", body, new Vector2(0f, 0.5f), new Vector2(168f, 168f), new Vector2(48f + 84f, 0f));
-        var discImage = disc.gameObject.AddComponent<Image>();
-        discImage.sprite = Resources.Load<Sprite>("UI/circle");
+        const float disc = 168f;
+        var number = Widgets.Rect("Number", body, new Vector2(disc, disc), new Vector2(KitStyle.Margin + disc / 2f, 0f), new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f));
+        var discImage = number.gameObject.AddComponent<Image>();
+        discImage.sprite = Resources.Load<Sprite>(KitStyle.CircleSprite);
         discImage.color = Accent;
-        var number = Label(disc, "Text", 60f, TextAnchor.MiddleCenter, new Vector2(168f, 168f), Vector2.Zero);
-        number.color = PanelTint.WithAlpha(1f); // dark on the accent: white on orange reads at barely 2 : 1
+        var digits = Widgets.Label(number, "Text", null, KitStyle.Heading, Widgets.OnColor(Accent));
+        digits.rectTransform.sizeDelta = new Vector2(disc, disc);
 
-        // Texts start 48 right of the disc and end 48 short of the card's edge.
-        const float left = 48f + 168f + 48f;
-        var width = CardSize.X - left - 48f;
-        // Heading and body sizes: on a card at the smallest scale, 0.75, they still read at 45 and 31.5.
+        // Texts start 48 right of the disc and end 48 short of the card's edge. Heading and body sizes: on a card at
+        // the smallest scale, 0.75, they still read at 45 and 31.5.
+        const float left = KitStyle.Margin + disc + KitStyle.Margin;
+        var width = CardSize.X - left - KitStyle.Margin;
         var x = left + width / 2f - CardSize.X / 2f;
-        Label(body, "Title", 60f, TextAnchor.MiddleLeft, new Vector2(width, 84f), new Vector2(x, 108f));
-        var status = Label(body, "Status", 42f, TextAnchor.MiddleLeft, new Vector2(width, 60f), new Vector2(x, 24f));
-        status.color = Secondary;
+        var title = Widgets.Label(body, "Title", null, KitStyle.Heading, alignment: TextAnchor.MiddleLeft);
+        title.rectTransform.sizeDelta = new Vector2(width, 84f);
+        title.rectTransform.anchoredPosition = new Vector2(x, 108f);
+        var status = Widgets.Label(body, "Status", null, KitStyle.Body, KitStyle.TextSecondary, TextAnchor.MiddleLeft);
+        status.rectTransform.sizeDelta = new Vector2(width, 60f);
+        status.rectTransform.anchoredPosition = new Vector2(x, 24f);
         for (var s = 0; s < 3; s++)
         {
-            var star = Place("Star" + s, body, new Vector2(0.5f, 0.5f), new Vector2(72f, 72f), new Vector2(left + 36f + s * 96f - CardSize.X / 2f, -96f));
+            var star = Widgets.Rect("Star" + s, body, new Vector2(72f, 72f), new Vector2(left + 36f + s * 96f - CardSize.X / 2f, -96f));
             var image = star.gameObject.AddComponent<Image>();
             image.sprite = Resources.Load<Sprite>("UI/star_white");
             image.raycastTarget = false;
@@ -240,7 +242,7 @@ public sealed class CarouselCheck : Component
         var perfect = (37 + i * 23) % 100;
         body.Find("Status")!.gameObject.GetComponent<Text>()!.text = perfect.ToString(CultureInfo.InvariantCulture) + "% " + LocalizationHelper.Key("perfect");
         var stars = i % 4;
-        for (var s = 0; s < 3; s++) body.Find("Star" + s)!.gameObject.GetComponent<Image>()!.color = s < stars ? Gold : StarOff;
+        for (var s = 0; s < 3; s++) body.Find("Star" + s)!.gameObject.GetComponent<Image>()!.color = s < stars ? KitStyle.Gold : StarOff;
     }
 
     private static List<string> TrackNames()
@@ -256,50 +258,9 @@ public sealed class CarouselCheck : Component
 
     private static void Mark(RectTransform root, string name, float side)
     {
-        var mark = Place(name, root, new Vector2(side < 0 ? 0f : 1f, 0.5f), new Vector2(24f, 96f), new Vector2(side * -36f, 0f));
+        var mark = Widgets.Rect(name, root, new Vector2(KitStyle.Grid, 96f), new Vector2(side * -36f, 0f), new Vector2(side < 0 ? 0f : 1f, 0.5f), new Vector2(0.5f, 0.5f));
         var image = mark.gameObject.AddComponent<Image>();
         image.color = Accent;
         image.raycastTarget = false;
-    }
-
-    private static Text Label(RectTransform parent, string name, float size, TextAnchor alignment, Vector2 box, Vector2 position)
-    {
-        var label = Place(name, parent, new Vector2(0.5f, 0.5f), box, position).gameObject.AddComponent<Text>();
-        label.fontSize = size;
-        label.alignment = alignment;
-        label.wrap = false;
-        label.color = Color.white;
-        return label;
-    }
-
-    private static Image Sliced(GameObject go, Color tint)
-    {
-        var image = go.AddComponent<Image>();
-        image.sprite = Resources.Load<Sprite>("UI/card");
-        image.type = ImageType.Sliced;
-        image.border = new Vector4(40f, 40f, 40f, 40f);
-        image.color = tint;
-        return image;
-    }
-
-    private static RectTransform Stretched(string name, RectTransform parent, float inset)
-    {
-        var rt = new GameObject(name).AddComponent<RectTransform>();
-        rt.SetParent(parent, worldPositionStays: false);
-        rt.Stretch();
-        rt.offsetMin = new Vector2(inset, inset);
-        rt.offsetMax = new Vector2(-inset, -inset);
-        return rt;
-    }
-
-    /// <summary>An element anchored at <paramref name="anchor"/>, its centre at <paramref name="position"/> from it.</summary>
-    private static RectTransform Place(string name, RectTransform parent, Vector2 anchor, Vector2 size, Vector2 position)
-    {
-        var rt = new GameObject(name).AddComponent<RectTransform>();
-        rt.SetParent(parent, worldPositionStays: false);
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
     }
 }
