@@ -59,11 +59,7 @@ public class CarouselFrameBenchmark
     {
         _ = Fonts.Library; // read the faces first, so frames are measured with real text
         host = new HeadlessHost();
-        var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
-        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceCamera;
-        canvas.worldCamera = camera;
-        canvas.gameObject.AddComponent<CanvasScaler>();
+        var canvas = StageCarousel.CanvasOverCamera(Color.black);
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var screen = new GameObject("Screen").AddComponent<RectTransform>();
         screen.gameObject.SetActive(false);

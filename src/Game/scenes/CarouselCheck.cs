@@ -62,13 +62,7 @@ public sealed class CarouselCheck : Component
     public static void Build()
     {
         new GameObject("Localization").AddComponent<LocalizationHelper>();
-        var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
-        camera.orthographicSize = 5f;
-        camera.backgroundColor = Backdrop;
-        // Over the camera, as the main screen's: the carousel's distances are world units.
-        var canvas = Widgets.Canvas("Canvas");
-        canvas.renderMode = RenderMode.ScreenSpaceCamera;
-        canvas.worldCamera = camera;
+        var canvas = StageCarousel.CanvasOverCamera(Backdrop);
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var root = canvas.rectTransform;
 

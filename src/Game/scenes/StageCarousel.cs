@@ -5,6 +5,7 @@ using TempoTrail.Engine.UI;
 using TempoTrail.Engine.UI.Controls;
 using TempoTrail.Engine.UI.Rendering;
 using TempoTrail.Game.Interface;
+using TempoTrail.Game.Scenes.Kit;
 
 namespace TempoTrail.Game.Scenes;
 
@@ -45,6 +46,21 @@ public static class StageCarousel
     /// back to the first or last card to 50 units; anything less is brought back by the rest snap.
     /// </summary>
     public const float RestThreshold = 1f;
+
+    /// <summary>
+    /// A main camera of orthographic size 5 at the origin and a root canvas of the kit over it: the carousel's
+    /// distances are world units of such a canvas, 192 canvas units to one.
+    /// </summary>
+    public static Canvas CanvasOverCamera(Color background, string name = "Canvas")
+    {
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        camera.orthographicSize = 5f;
+        camera.backgroundColor = background;
+        var canvas = Widgets.Canvas(name);
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = camera;
+        return canvas;
+    }
 
     /// <summary>
     /// Builds the carousel over <paramref name="parent"/>'s whole rectangle (centred on the camera, so the centre line

@@ -34,12 +34,7 @@ internal sealed class CarouselRig : IDisposable
     /// </summary>
     public CarouselRig(int cards = 5, float cardHeight = 200f, Action<UIVerticalScroller>? scene = null, bool started = true)
     {
-        var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
-        camera.orthographicSize = 5f;
-        Canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        Canvas.renderMode = RenderMode.ScreenSpaceCamera;
-        Canvas.worldCamera = camera;
-        Canvas.gameObject.AddComponent<CanvasScaler>();
+        Canvas = StageCarousel.CanvasOverCamera(Color.black);
         new GameObject("EventSystem").AddComponent<EventSystem>();
         Canvas.ForceUpdateCanvases();
 
@@ -122,13 +117,8 @@ internal sealed class CarouselRig : IDisposable
         return Canvas.WorldToScreen(new Vector2(world.X, world.Y));
     }
 
-    public void Press(Vector2 canvasPoint)
-    {
-        Input.FeedPointer(true, Screen(canvasPoint));
-        Host.Step();
-    }
-
-    public void MoveTo(Vector2 canvasPoint)
+    /// <summary>The pointer held down at <paramref name="canvasPoint"/> for a frame: a press, or the move of a held one.</summary>
+    public void Hold(Vector2 canvasPoint)
     {
         Input.FeedPointer(true, Screen(canvasPoint));
         Host.Step();
@@ -143,9 +133,9 @@ internal sealed class CarouselRig : IDisposable
     /// <summary>Presses at the centre and drags up by <paramref name="units"/> in <paramref name="steps"/> frames, still held.</summary>
     public Vector2 DragUp(float units, int steps = 10)
     {
-        Press(Vector2.Zero);
+        Hold(Vector2.Zero);
         var end = new Vector2(0f, units);
-        for (var i = 1; i <= steps; i++) MoveTo(end * i / steps);
+        for (var i = 1; i <= steps; i++) Hold(end * i / steps);
         return end;
     }
 

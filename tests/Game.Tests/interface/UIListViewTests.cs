@@ -7,6 +7,7 @@ using TempoTrail.Engine.UI.Controls;
 using TempoTrail.Engine.UI.Layout;
 using TempoTrail.Engine.UI.Rendering;
 using TempoTrail.Game.Interface;
+using TempoTrail.Game.Scenes;
 
 namespace TempoTrail.Game.Tests.Interface;
 
@@ -26,11 +27,7 @@ public class UIListViewTests
 
         public Rig(string layout, bool sideways, Action<UIListView>? scene = null, bool measured = true)
         {
-            var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
-            Canvas = new GameObject("Canvas").AddComponent<Canvas>();
-            Canvas.renderMode = RenderMode.ScreenSpaceCamera;
-            Canvas.worldCamera = camera;
-            Canvas.gameObject.AddComponent<CanvasScaler>();
+            Canvas = StageCarousel.CanvasOverCamera(Color.black);
             Canvas.ForceUpdateCanvases();
             if (measured) UIManager.uiScreenRect = new UIManager.UIScreenRect { size = new Vector2(1080f, 1920f), position = new Vector2(-540f, -960f) };
 
