@@ -31,6 +31,9 @@ public static class GameScenes
     /// <summary>The interface framework's check: a sliding screen, the toasts, the loading bar and a popup (run with --scene PanelsCheck).</summary>
     public const string PanelsCheck = "PanelsCheck";
 
+    /// <summary>The stage carousel dragged, flung and wheeled by a script (run with --scene CarouselCheck).</summary>
+    public const string CarouselCheck = "CarouselCheck";
+
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
@@ -41,6 +44,7 @@ public static class GameScenes
         SceneManager.Register(MusicCheck, Scenes.MusicCheck.Build);
         SceneManager.Register(RoadPiecesCheck, Road.RoadPiecesCheck.Build);
         SceneManager.Register(PanelsCheck, Overlays.PanelsCheck.Build);
+        SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
     }
 
     private static void BuildSplash() => new GameObject("Splash").AddComponent<SplashScreen>();
