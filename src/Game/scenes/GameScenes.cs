@@ -34,6 +34,9 @@ public static class GameScenes
     /// <summary>The daily gift: the panel counting down, its stream of particles, a claim (run with --scene GiftCheck).</summary>
     public const string GiftCheck = "GiftCheck";
 
+    /// <summary>The stage carousel dragged, flung and wheeled by a script (run with --scene CarouselCheck).</summary>
+    public const string CarouselCheck = "CarouselCheck";
+
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
@@ -45,6 +48,7 @@ public static class GameScenes
         SceneManager.Register(RoadPiecesCheck, Road.RoadPiecesCheck.Build);
         SceneManager.Register(PanelsCheck, Overlays.PanelsCheck.Build);
         SceneManager.Register(GiftCheck, Scenes.Home.GiftCheck.Build);
+        SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
     }
 
     private static void BuildHome() => new GameObject("Home").AddComponent<SplashScreen>();
