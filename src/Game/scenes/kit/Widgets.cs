@@ -384,7 +384,8 @@ public static class Widgets
         return control;
     }
 
-    private static ColorBlock Tints(Color color) => new()
+    /// <summary>The state tints of a control in <paramref name="color"/>: lighter under the pointer, darker pressed, see-through disabled.</summary>
+    public static ColorBlock Tints(Color color) => new()
     {
         normalColor = color,
         highlightedColor = KitStyle.Hover(color),
