@@ -74,6 +74,8 @@ public static class Widgets
     {
         var canvas = new GameObject(name).AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
+        // Size tags in the game's texts go no smaller than the smallest legible size.
+        RichText.smallestMarkupSize = KitStyle.Smallest;
         canvas.gameObject.AddComponent<CanvasScaler>().referenceResolution = KitStyle.Reference;
         return canvas;
     }
