@@ -185,17 +185,7 @@ public sealed class RaylibHost : IGameHost
 
     private void FeedInput()
     {
-        var mouse = RL.GetMousePosition();
-        // Pointer positions are measured in the game's screen pixels, those of the drawing surface.
-        var toSurface = viewWidth > 0 ? (float)targetWidth / viewWidth : 1f;
-        var position = new Vector2(mouse.X - viewLeft, mouse.Y - viewTop) * toSurface;
-        var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
-        var released = RL.IsMouseButtonReleased(MouseButton.Left);
-        // A press and release inside one frame still reach the game as a tap.
-        if (pressed) Input.FeedPointer(true, position);
-        if (released) Input.FeedPointer(false, position);
-        if (!pressed && !released) Input.FeedPointer(RL.IsMouseButtonDown(MouseButton.Left), position);
-        Input.FeedPointerPosition(position);
+        if (!Input.pointerScripted) FeedPointer();
         foreach (var (key, @as) in keys)
         {
             if (RL.IsKeyPressed(key)) Input.FeedKey(@as, true);
@@ -207,9 +197,24 @@ public sealed class RaylibHost : IGameHost
             Input.FeedKey(@as, false);
             Input.FeedKey(@as, true);
         }
+        FeedTypedText();
+    }
+
+    private void FeedPointer()
+    {
+        var mouse = RL.GetMousePosition();
+        // Pointer positions are measured in the game's screen pixels, those of the drawing surface.
+        var toSurface = viewWidth > 0 ? (float)targetWidth / viewWidth : 1f;
+        var position = new Vector2(mouse.X - viewLeft, mouse.Y - viewTop) * toSurface;
+        var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        var released = RL.IsMouseButtonReleased(MouseButton.Left);
+        // A press and release inside one frame still reach the game as a tap.
+        if (pressed) Input.FeedPointer(true, position);
+        if (released) Input.FeedPointer(false, position);
+        if (!pressed && !released) Input.FeedPointer(RL.IsMouseButtonDown(MouseButton.Left), position);
+        Input.FeedPointerPosition(position);
         var wheel = RL.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) Input.FeedWheel(wheel);
-        FeedTypedText();
     }
 
     private readonly System.Text.StringBuilder typed = new();
