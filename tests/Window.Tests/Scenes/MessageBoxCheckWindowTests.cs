@@ -1,8 +1,3 @@
-using TempoTrail.Engine.Backends;
-using TempoTrail.Engine.Backends.Raylib;
-using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Files;
-using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Scenes;
 using TempoTrail.Game.Scenes.Kit;
 using TempoTrail.Game.Scenes.Overlays;
@@ -18,23 +13,13 @@ namespace TempoTrail.Window.Tests.Scenes;
 [Collection(RaylibWindowCollection.Name)]
 public class MessageBoxCheckWindowTests
 {
-    /// <summary>The frame that shows the scene <paramref name="seconds"/> after its start (its first frame is 1).</summary>
-    private static int FrameOf(float seconds) => (int)MathF.Ceiling(seconds * 60f - 0.01f) + 1;
-
     private static bool Near((byte R, byte G, byte B, byte A) p, Engine.Rendering.Color c, int tolerance = 40)
     {
         var (r, g, b, _) = c.ToBytes();
         return Math.Abs(p.R - r) < tolerance && Math.Abs(p.G - g) < tolerance && Math.Abs(p.B - b) < tolerance;
     }
 
-    private static int Count(PngReader png, Func<(byte R, byte G, byte B, byte A), bool> match)
-    {
-        var n = 0;
-        for (var y = 0; y < png.Height; y++)
-        for (var x = 0; x < png.Width; x++)
-            if (match(png[x, y])) n++;
-        return n;
-    }
+    private static int Count(PngReader png, Func<(byte R, byte G, byte B, byte A), bool> match) => png.Count(0, 0, png.Width, png.Height, match);
 
     /// <summary>
     /// What a player must see of each use in a picture of <paramref name="area"/> pixels (540 x 960 is 518 400):
@@ -71,11 +56,7 @@ public class MessageBoxCheckWindowTests
             for (var i = 0; i < MessageBoxCheck.Uses.Length; i++)
             {
                 var name = MessageBoxCheck.Uses[i].Name;
-                var path = Path.Combine(AppProcess.Screenshots, "mesbox-" + name + ".png");
-                var result = AppProcess.Run(["--scene", GameScenes.MessageBoxCheck, "--frames", FrameOf(MessageBoxCheck.ShownAt(i)).ToString(),
-                    "--fixed-step", "--screenshot", path, "--data", data.FullName]);
-                Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + result.StandardError);
-                var png = PngReader.ReadFile(path);
+                var png = SceneShots.Shoot(GameScenes.MessageBoxCheck, MessageBoxCheck.ShownAt(i), "mesbox-" + name + ".png", data.FullName);
                 Assert.Equal((540, 960), (png.Width, png.Height));
                 AssertLooksRight(png, name, 540 * 960);
             }
@@ -92,29 +73,8 @@ public class MessageBoxCheckWindowTests
         for (var i = 0; i < MessageBoxCheck.Uses.Length; i++)
         {
             var name = MessageBoxCheck.Uses[i].Name;
-            var folder = Directory.CreateTempSubdirectory("tempotrail-mesbox-wide-");
-            try
-            {
-                using var world = World.Scope();
-                using var data = DataFolder.Override(folder.FullName);
-                GameScenes.RegisterAll();
-                SceneManager.LoadScene(GameScenes.MessageBoxCheck);
-                var shot = Path.Combine(AppProcess.Screenshots, "mesbox-" + name + "-wide.png");
-
-                var exit = new RaylibHost().Run(new HostOptions
-                {
-                    Frames = FrameOf(MessageBoxCheck.ShownAt(i)), FixedStep = true, ScreenshotPath = shot, WindowSize = (900, 1000),
-                });
-
-                Assert.Equal(0, exit);
-                var png = PngReader.ReadFile(shot);
-                Assert.Equal((562, 1000), (png.Width, png.Height)); // 9:16 of 1000 high, bars at the sides
-                AssertLooksRight(png, name, 540 * 960);
-            }
-            finally
-            {
-                folder.Delete(recursive: true);
-            }
+            var png = SceneShots.ShootWide(GameScenes.MessageBoxCheck, MessageBoxCheck.ShownAt(i), "mesbox-" + name + "-wide.png");
+            AssertLooksRight(png, name, 540 * 960);
         }
     }
 }

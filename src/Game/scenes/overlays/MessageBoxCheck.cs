@@ -1,9 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using TempoTrail.Engine.Assets;
-using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
-using TempoTrail.Engine.UI.Rendering;
 using TempoTrail.Game.Interface;
 using TempoTrail.Game.Interface.Localization;
 using TempoTrail.Game.Scenes.Kit;
@@ -15,7 +12,7 @@ namespace TempoTrail.Game.Scenes.Overlays;
 /// held and hidden, in the order of <see cref="Uses"/>. The times are seconds after the scene starts; at 60 frames
 /// per second each picture is the frame after its time.
 /// </summary>
-public sealed class MessageBoxCheck : Component
+public sealed class MessageBoxCheck : ScriptedCheck
 {
     /// <summary>The first use shows this long after the start; each next one <see cref="Spacing"/> later.</summary>
     public const float First = 0.1f;
@@ -58,10 +55,7 @@ public sealed class MessageBoxCheck : Component
 
     public static void Build()
     {
-        new GameObject("Localization").AddComponent<LocalizationHelper>();
-        var background = Widgets.Canvas("Background", sortingOrder: -1);
-        var picture = Widgets.Stretch("Picture", background.rectTransform).gameObject.AddComponent<Image>();
-        picture.sprite = Resources.Load<Sprite>("UI/bg_menu");
+        MenuBackdrop();
 
         var ui = Widgets.Interface();
         var check = new GameObject("MessageBoxCheck").AddComponent<MessageBoxCheck>();
@@ -74,15 +68,7 @@ public sealed class MessageBoxCheck : Component
         + LocalizationHelper.Key("YouMustGet") + " " + Stars.ToString(CultureInfo.InvariantCulture) + " " + LocalizationHelper.Key("starsOf")
         + "\n<size=48>“" + Track.ToUpper(CultureInfo.CurrentCulture) + "”</size>\n" + LocalizationHelper.Key("toUnlockIt") + "!\n";
 
-    [NonSerialized] private double startedAt;
-
-    public override void Start()
-    {
-        startedAt = Engine.Core.FrameTime.timeAsDouble;
-        StartRoutine(Script());
-    }
-
-    private IEnumerator Script()
+    protected override IEnumerator Script()
     {
         for (var i = 0; i < Uses.Length; i++)
         {
@@ -92,7 +78,4 @@ public sealed class MessageBoxCheck : Component
             box.anim?.Hide();
         }
     }
-
-    // Times count from the scene's start, so every step stands at its time whatever the frames before it took.
-    private WaitUntil Until(float seconds) => new(() => Engine.Core.FrameTime.timeAsDouble - startedAt >= seconds - 1e-4);
 }
