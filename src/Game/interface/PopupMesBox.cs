@@ -177,7 +177,9 @@ public class PopupMesBox : Component
 
     /// <summary>
     /// The back key on the box: runs the cancel action of the box on screen (once per use: nothing after a button or
-    /// an earlier back key has answered it), then hides the box.
+    /// an earlier back key has answered it), then hides the box. The back key's rule calls this while the content
+    /// panel is shown, in place of running <see cref="cancelAction"/> and hiding <see cref="anim"/> itself; during the
+    /// box's fade-out the card still reads as shown, so a second back key comes here too and runs nothing.
     /// </summary>
     public void CancelByBackKey()
     {
