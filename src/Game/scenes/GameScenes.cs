@@ -37,6 +37,9 @@ public static class GameScenes
     /// <summary>The stage carousel dragged, flung and wheeled by a script (run with --scene CarouselCheck).</summary>
     public const string CarouselCheck = "CarouselCheck";
 
+    /// <summary>Each use of the message box in turn (run with --scene MessageBoxCheck).</summary>
+    public const string MessageBoxCheck = "MessageBoxCheck";
+
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
@@ -49,6 +52,7 @@ public static class GameScenes
         SceneManager.Register(PanelsCheck, Overlays.PanelsCheck.Build);
         SceneManager.Register(GiftCheck, Scenes.Home.GiftCheck.Build);
         SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
+        SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
     }
 
     private static void BuildHome() => new GameObject("Home").AddComponent<SplashScreen>();
