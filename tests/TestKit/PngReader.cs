@@ -55,6 +55,16 @@ public sealed class PngReader
         return seen.Count;
     }
 
+    /// <summary>Number of pixels inside the rectangle from (left, top) to (right, bottom), exclusive, that match.</summary>
+    public int Count(int left, int top, int right, int bottom, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        var n = 0;
+        for (var y = Math.Max(0, top); y < Math.Min(Height, bottom); y++)
+        for (var x = Math.Max(0, left); x < Math.Min(Width, right); x++)
+            if (match(this[x, y])) n++;
+        return n;
+    }
+
     public static PngReader ReadFile(string path) => Read(File.ReadAllBytes(path));
 
     /// <summary>Reads an RGBA file and refuses any other colour type (the content's sprites are all RGBA).</summary>

@@ -13,4 +13,7 @@ public sealed record HostOptions
     public bool FixedStep { get; init; }
 
     public string Title { get; init; } = "TempoTrail";
+
+    /// <summary>The window's size when it opens (540 x 960 when not given); the player may resize it later.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 }

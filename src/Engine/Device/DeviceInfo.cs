@@ -36,6 +36,9 @@ public static class DeviceInfo
     /// <summary>Graphics memory in megabytes.</summary>
     public static int graphicsMemorySize => Profile.GraphicsMemoryMB;
 
+    /// <summary>Whether graphics commands run on a thread of their own: never, raylib draws on the main thread.</summary>
+    public static bool graphicsMultiThreaded => false;
+
     public static int screenWidth => Screen.width;
 
     public static int screenHeight => Screen.height;

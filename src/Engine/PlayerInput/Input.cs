@@ -53,6 +53,16 @@ public static class Input
         set => State.textInputCaptured = value;
     }
 
+    /// <summary>
+    /// While set, the window leaves the pointer and the wheel to whoever feeds them (a check scene's script), so a
+    /// scripted drag is not undone by the mouse resting elsewhere. The keys still come from the keyboard.
+    /// </summary>
+    public static bool pointerScripted
+    {
+        get => State.pointerScripted;
+        set => State.pointerScripted = value;
+    }
+
     public static void FeedWheel(Vector2 notches) => State.FeedWheel(notches);
 
     /// <summary>Characters typed (as the keyboard layout made them).</summary>

@@ -34,6 +34,9 @@ internal sealed class InputState
     /// <summary>A focused text field takes the keyboard: Backspace and Space edit text rather than go back or tap.</summary>
     public bool textInputCaptured;
 
+    /// <summary>The pointer and the wheel come from a script, not from the device.</summary>
+    public bool pointerScripted;
+
     private const int PointerKey = -1;
 
     public void FeedPointer(bool held, Vector2 position)

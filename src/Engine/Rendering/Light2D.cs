@@ -42,8 +42,11 @@ public sealed class Light2D : Component
     {
         draw = default;
         if (!isActiveAndEnabled || radius <= 0f || intensity <= 0f) return false;
+        // The graphics level rounds the disc with fewer edges, or draws no light at all.
+        var edges = Math.Min(builtSegments, QualitySettings.In(gameObject.world).lightSegments);
+        if (edges <= 0) return false;
         var p = transform.position;
-        draw = new LightDraw(new Vector2(p.X, p.Y), radius, color, intensity, builtSegments, sortingOrder);
+        draw = new LightDraw(new Vector2(p.X, p.Y), radius, color, intensity, Math.Max(8, edges), sortingOrder);
         return true;
     }
 }

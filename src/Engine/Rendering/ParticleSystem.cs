@@ -10,7 +10,8 @@ namespace TempoTrail.Engine.Rendering;
 /// written back (homing effects), in the system's <see cref="simulationSpace"/>: world positions, or positions
 /// relative to the system's transform. They are stepped once per frame after LateUpdate and drawn by the world
 /// camera, as plain squares or as <see cref="sprite"/> tinted by each particle's colour; a
-/// <see cref="UI.Rendering.UIParticleRenderer"/> on the same object draws them with its canvas instead.
+/// <see cref="UI.Rendering.UIParticleRenderer"/> on the same object draws them with its canvas instead. The graphics
+/// level (<see cref="QualitySettings"/>) scales the bursts, the emission rate and the limit.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -66,10 +67,11 @@ public sealed class ParticleSystem : Component
 
     public override void OnDisable() => RenderRegistry.Of(gameObject.world).particles.Remove(this);
 
+    /// <summary>Lays a burst of <paramref name="count"/> particles, as many as the graphics level draws (<see cref="QualityPreset.Particles"/>).</summary>
     public void Emit(int count)
     {
         Sync();
-        simulation.Emit(count);
+        simulation.Emit(Quality.Particles(count));
     }
 
     public void Play() => simulation.Play();
@@ -100,14 +102,17 @@ public sealed class ParticleSystem : Component
         return true;
     }
 
+    private QualityPreset Quality => gameObject != null ? QualitySettings.In(gameObject.world) : QualitySettings.levels[^1];
+
     private void Sync()
     {
-        simulation.MaxParticles = maxParticles;
+        var quality = Quality;
+        simulation.MaxParticles = quality.Particles(maxParticles);
         simulation.StartLifetime = startLifetime;
         simulation.StartColor = startColor;
         simulation.StartSize = startSize;
         simulation.StartSpeed = startSpeed;
-        simulation.EmissionRate = emissionRate;
+        simulation.EmissionRate = emissionRate * quality.particleScale;
         simulation.ShapeRadius = shapeRadius;
         simulation.ColorOverLifetime = colorOverLifetime;
         // Local particles are born at the system's own origin; world ones where the system stands now.

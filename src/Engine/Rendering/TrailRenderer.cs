@@ -12,7 +12,7 @@ namespace TempoTrail.Engine.Rendering;
 /// </summary>
 public sealed class TrailRenderer : Component
 {
-    /// <summary>Seconds a point lives.</summary>
+    /// <summary>Seconds a point lives at the highest graphics level; lower levels shorten it (<see cref="QualityPreset.trailScale"/>).</summary>
     public float time = 1f;
 
     public float startWidth = 0.25f;
@@ -45,7 +45,7 @@ public sealed class TrailRenderer : Component
 
     internal void Step(double now)
     {
-        path.Lifetime = time;
+        path.Lifetime = time * QualitySettings.In(gameObject.world).trailScale;
         path.MinVertexDistance = minVertexDistance;
         if (emitting && isActiveAndEnabled) path.Record(transform.position, now);
         else path.Age(now);

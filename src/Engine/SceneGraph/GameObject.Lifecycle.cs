@@ -70,6 +70,11 @@ public sealed partial class GameObject
         Call(c, static x => x.OnDisable(), "OnDisable");
     }
 
+    // Snapshots of a node's components and children while a change runs down the tree (a hook may add or remove
+    // either), reused: a list that shows and hides the contents of its cards as they scroll by allocates nothing.
+    private static readonly WorldState<Stack<List<Component>>> spareComponents = new(static () => new Stack<List<Component>>());
+    private static readonly WorldState<Stack<List<Transform>>> spareChildren = new(static () => new Stack<List<Transform>>());
+
     /// <summary>Brings the cached hierarchy flag up to date and sends Awake/OnEnable or OnDisable down the tree.</summary>
     internal void ApplyHierarchyState()
     {
@@ -77,30 +82,49 @@ public sealed partial class GameObject
         var now = attached && !heldForScene && !destroying && !isDestroyed && activeSelfValue && parentActive;
         if (now == activeInHierarchyValue) return;
         activeInHierarchyValue = now;
-        var own = componentList.ToArray();
-        if (now)
+        var componentPool = spareComponents[world];
+        var own = componentPool.Count > 0 ? componentPool.Pop() : new List<Component>(4);
+        try
         {
-            foreach (var c in own)
+            own.AddRange(componentList);
+            for (var i = 0; i < own.Count; i++)
             {
-                if (c is Transform || c.isDestroyed || !activeInHierarchyValue) continue;
-                if (!c.awoken)
+                var c = own[i];
+                if (now)
                 {
-                    c.awoken = true;
-                    Call(c, static x => x.Awake(), "Awake");
+                    if (c is Transform || c.isDestroyed || !activeInHierarchyValue) continue;
+                    if (!c.awoken)
+                    {
+                        c.awoken = true;
+                        Call(c, static x => x.Awake(), "Awake");
+                    }
+                    RefreshEnabled(c);
                 }
-                RefreshEnabled(c);
+                else
+                {
+                    if (c is Transform) continue;
+                    if (c.onEnableCalled) TellDisabled(c);
+                    world.routines.StopAll(c);
+                }
             }
         }
-        else
+        finally
         {
-            foreach (var c in own)
-            {
-                if (c is Transform) continue;
-                if (c.onEnableCalled) TellDisabled(c);
-                world.routines.StopAll(c);
-            }
+            own.Clear();
+            componentPool.Push(own);
         }
-        foreach (var child in transform.children.ToArray()) child.gameObject.ApplyHierarchyState();
+        var childPool = spareChildren[world];
+        var children = childPool.Count > 0 ? childPool.Pop() : new List<Transform>(4);
+        try
+        {
+            children.AddRange(transform.children);
+            for (var i = 0; i < children.Count; i++) children[i].gameObject.ApplyHierarchyState();
+        }
+        finally
+        {
+            children.Clear();
+            childPool.Push(children);
+        }
     }
 
     internal static void Call(Component c, Action<Component> hook, string name)

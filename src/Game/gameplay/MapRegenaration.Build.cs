@@ -4,6 +4,7 @@ using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Flow;
+using TempoTrail.Game.Interface;
 using TempoTrail.Game.Music.Level;
 using TempoTrail.Game.Music.Notes;
 using TempoTrail.Game.Services.Download;
@@ -252,7 +253,7 @@ public sealed partial class MapRegenaration
         {
             if (i % StepsPerFrame == StepsPerFrame - 1)
             {
-                loadingProcess?.Invoke(-1f, 1f, "");
+                UILoadGame.Process(-1f, 1f, "");
                 yield return null;
                 if (build != resetCount)
                 {

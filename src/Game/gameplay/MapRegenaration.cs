@@ -36,32 +36,10 @@ public sealed partial class MapRegenaration : Component
     internal const int DecorationPoolSize = 50;
     internal const int EffectPoolSize = 5;
 
-    // The graphics level decorations are sized by when nothing names one: the interface manager's own default, Ultra.
-    private const int DefaultGraphicQuality = 6;
-
-    private sealed class Shared
-    {
-        public MapRegenaration? instance;
-        public Action<float, float, string>? loadingProcess;
-        public Func<int>? readGraphicQuality;
-    }
-
-    private static readonly WorldState<Shared> shared = new(static () => new Shared());
+    private static readonly WorldState<MapRegenaration?> current = new();
 
     /// <summary>The published road builder.</summary>
-    public static MapRegenaration? instance { get => shared.Value.instance; set => shared.Value.instance = value; }
-
-    /// <summary>
-    /// The loading bar's advance (process, weight, status), called once per laid frame with (-1, 1, ""): one fixed
-    /// step. The scene points it at the loading bar; unset, the build advances no bar.
-    /// </summary>
-    public static Action<float, float, string>? loadingProcess { get => shared.Value.loadingProcess; set => shared.Value.loadingProcess = value; }
-
-    /// <summary>
-    /// Where the layout reads the graphics level (0 Low, 2 Normal, 4 High, 6 Ultra) that spaces and sizes the
-    /// decorations. The scene points it at the interface manager's level; unset, the level is Ultra.
-    /// </summary>
-    public static Func<int>? readGraphicQuality { get => shared.Value.readGraphicQuality; set => shared.Value.readGraphicQuality = value; }
+    public static MapRegenaration? instance { get => current.Value; set => current.Value = value; }
 
     /// <summary>Gap factor of the checkpoint choice: the runner needs this many world units after a checkpoint.</summary>
     public int scaleCanBeReborn = 3;
@@ -89,6 +67,9 @@ public sealed partial class MapRegenaration : Component
 
     /// <summary>The checkpoint markers on the progress bar.</summary>
     public List<Image> checkPoints = new();
+
+    /// <summary>The run's progress bar.</summary>
+    public ProcessSliderHelper? checkPointSlider;
 
     /// <summary>Marker colour before its checkpoint is reached.</summary>
     public Color defaultCheckpointColor = Color.white;
@@ -321,6 +302,6 @@ public sealed partial class MapRegenaration : Component
 
     private void RebuildLight() => player?.dynLight?.Rebuild();
 
-    /// <summary>The graphics level the layout sizes decorations by.</summary>
-    private static int GraphicQuality => readGraphicQuality?.Invoke() ?? DefaultGraphicQuality;
+    /// <summary>The graphics level the layout spaces and sizes decorations by: 0 Low, 2 Normal, 4 High, 6 Ultra.</summary>
+    private static int GraphicQuality => (int)UIManager.graphicQuality;
 }

@@ -10,10 +10,10 @@ namespace TempoTrail.Game.Scenes;
 /// </summary>
 public static class GameScenes
 {
-    /// <summary>The launch scene (index 0); for now it shows the splash picture.</summary>
+    /// <summary>The launch scene (index 0): the splash with its loading bar, which opens the main scene.</summary>
     public const string Splash = "Splash";
 
-    /// <summary>The main scene (index 1); until its screens are built it shows the splash picture too.</summary>
+    /// <summary>The main scene (index 1); until its screens are built it shows a placeholder: the name over the beat tiles.</summary>
     public const string Home = "Home";
 
     /// <summary>The host bridge's scripted check (run with --scene HostCheck).</summary>
@@ -28,22 +28,36 @@ public static class GameScenes
     /// <summary>Every piece of every road theme side by side (run with --scene RoadPiecesCheck).</summary>
     public const string RoadPiecesCheck = "RoadPiecesCheck";
 
+    /// <summary>The interface framework's check: a sliding screen, the toasts, the loading bar and a popup (run with --scene PanelsCheck).</summary>
+    public const string PanelsCheck = "PanelsCheck";
+
+    /// <summary>The daily gift: the panel counting down, its stream of particles, a claim (run with --scene GiftCheck).</summary>
+    public const string GiftCheck = "GiftCheck";
+
+    /// <summary>The stage carousel dragged, flung and wheeled by a script (run with --scene CarouselCheck).</summary>
+    public const string CarouselCheck = "CarouselCheck";
+
+    /// <summary>Each use of the message box in turn (run with --scene MessageBoxCheck).</summary>
+    public const string MessageBoxCheck = "MessageBoxCheck";
+
     /// <summary>A built road in each theme, one scene per theme: this followed by the theme's id (run with --scene RoadCheck-meadow).</summary>
     public const string RoadCheckPrefix = Road.RoadCheck.ScenePrefix;
 
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
-        SceneManager.Register(Splash, BuildSplash);
+        SceneManager.Register(Splash, LaunchScene.Build);
         SceneManager.Register(Home, BuildHome);
         SceneManager.Register(HostCheck, BuildHostCheck);
         SceneManager.Register(DrawingCheck, Scenes.DrawingCheck.Build);
         SceneManager.Register(MusicCheck, Scenes.MusicCheck.Build);
         SceneManager.Register(RoadPiecesCheck, Road.RoadPiecesCheck.Build);
+        SceneManager.Register(PanelsCheck, Overlays.PanelsCheck.Build);
+        SceneManager.Register(GiftCheck, Scenes.Home.GiftCheck.Build);
+        SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
+        SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
         foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(RoadCheckPrefix + id, () => Road.RoadCheck.Build(id));
     }
-
-    private static void BuildSplash() => new GameObject("Splash").AddComponent<SplashScreen>();
 
     private static void BuildHome() => new GameObject("Home").AddComponent<SplashScreen>();
 

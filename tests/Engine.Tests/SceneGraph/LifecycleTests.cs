@@ -152,6 +152,42 @@ public class LifecycleTests
         Assert.Equal(["panel.Awake", "panel.OnEnable", "panel.Start", "panel.Update", "panel.LateUpdate"], log);
     }
 
+    [Fact]
+    public void ShowingAndHidingASubtreeAllocatesNothingOnceWarmed()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("card");
+        var parts = new List<Counter>();
+        for (var i = 0; i < 3; i++)
+        {
+            var part = new GameObject("part" + i);
+            part.transform.SetParent(root.transform);
+            parts.Add(part.AddComponent<Counter>());
+            new GameObject("leaf").transform.SetParent(part.transform);
+        }
+        host.Step();
+        root.SetActive(false);
+        root.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.All(parts, p => Assert.Equal((12, 11), (p.shown, p.hidden))); // the hooks still ran
+    }
+
+    private sealed class Counter : Component
+    {
+        public int shown, hidden;
+
+        public override void OnEnable() => shown++;
+
+        public override void OnDisable() => hidden++;
+    }
+
     private sealed class Shower : Component
     {
         public GameObject? panel;

@@ -3,6 +3,7 @@ using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI.Controls;
 using TempoTrail.Game.Gameplay;
+using TempoTrail.Game.Interface;
 using static TempoTrail.Game.Tests.Gameplay.RoadRig;
 
 namespace TempoTrail.Game.Tests.Gameplay;
@@ -45,8 +46,7 @@ public sealed class MapRegenarationBuildTests : IDisposable
     [InlineData(45, new[] { 19, 39, 45 }, 2)]
     public void TheFirstFrameLays19StepsAndEveryLaterFrame20(int n, int[] laidPerFrame, int barSteps)
     {
-        var bar = new List<(float, float, string)>();
-        MapRegenaration.loadingProcess = (p, w, s) => bar.Add((p, w, s));
+        var bar = UILoadGame.currentProcess;
         Gated(Steps(n));
         rig.StartBuild(Notes(1f, 2f));
         Release();
@@ -60,7 +60,8 @@ public sealed class MapRegenarationBuildTests : IDisposable
 
         Assert.Equal(laidPerFrame, laid);
         Assert.Equal([true], rig.Reports);
-        Assert.Equal(Enumerable.Repeat((-1f, 1f, ""), barSteps), bar);
+        // The loading bar takes one fixed step per frame waited.
+        Assert.Equal(bar + barSteps * UILoadGame.Step, UILoadGame.currentProcess, 5);
     }
 
     public static TheoryData<string, bool> Outcomes() => new()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Gameplay;
+using TempoTrail.Game.Interface;
 using TempoTrail.Game.Services;
 using static TempoTrail.Game.Tests.Gameplay.RoadRig;
 
@@ -40,7 +41,7 @@ public sealed class MapRegenarationDecorationTests : IDisposable
     [InlineData(6, -10f, false)] // only the y difference counts: a decoration far behind in y is "closer"
     public void DecorationsKeepTheSpacingOfTheGraphicsLevelInY(int level, float dy, bool laid)
     {
-        MapRegenaration.readGraphicQuality = () => level;
+        UIManager.graphicQuality = (UIManager.Quality)level;
         Road.SpawnTrash(Tile(0f), 1, false);
         var second = Tile(dy, x: 40f);
         Road.SpawnTrash(second, 1, false);
@@ -57,7 +58,7 @@ public sealed class MapRegenarationDecorationTests : IDisposable
     [InlineData(6, 1, 1)]
     public void ADecorationCarriesAsManyPiecesAsTheStretchAndTheGraphicsLevelAllow(int level, int size, int pieces)
     {
-        MapRegenaration.readGraphicQuality = () => level;
+        UIManager.graphicQuality = (UIManager.Quality)level;
         Road.SpawnTrash(Tile(0f), size, false);
 
         Assert.Equal(pieces, Road.allTrashes.Single().allTrashes.Count);
@@ -105,7 +106,7 @@ public sealed class MapRegenarationDecorationTests : IDisposable
     [InlineData(6)]
     public void OnARoadDecorationsKeepAwayFromTheEndsJumpsAndEachOther(int level)
     {
-        MapRegenaration.readGraphicQuality = () => level;
+        UIManager.graphicQuality = (UIManager.Quality)level;
         var steps = Pairs([.. Enumerable.Range(1, 30).Select(k => k * 1f)]);
         steps[21].isJump = true;
         rig.Lay(steps, 0.135f);

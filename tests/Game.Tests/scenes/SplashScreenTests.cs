@@ -8,11 +8,11 @@ namespace TempoTrail.Game.Tests.Scenes;
 public class SplashScreenTests
 {
     [Fact]
-    public void TheFirstSceneShowsTheGamesNameAndLightsOneTilePerBeat()
+    public void TheMainScenesPlaceholderShowsTheGamesNameAndLightsOneTilePerBeat()
     {
         using var host = new HeadlessHost();
         GameScenes.RegisterAll();
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(GameScenes.Home);
         host.Step();
         Assert.Contains(SplashScreen.Title, host.Renderer.Texts);
 

@@ -49,8 +49,13 @@ public sealed class RaylibHost : IGameHost
         (KeyboardKey.Delete, InputKey.Delete),
     ];
 
+    // OpenGL's blend factors and equation for a plain copy.
+    private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
+
     private readonly RaylibRenderer renderer = new();
     private int viewWidth, viewHeight, viewLeft, viewTop;
+    // The drawing surface: the view's size at the graphics level's resolution scale, stretched over the view.
+    private int targetWidth, targetHeight;
 
     public int Run(HostOptions options)
     {
@@ -67,7 +72,8 @@ public sealed class RaylibHost : IGameHost
             world.IsHeadless = false;
             RaylibLog.AtWarnings();
             RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-            RL.InitWindow(DefaultWidth, DefaultHeight, options.Title);
+            var (openWidth, openHeight) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+            RL.InitWindow(openWidth, openHeight, options.Title);
         }
         if (!RL.IsWindowReady())
         {
@@ -98,7 +104,7 @@ public sealed class RaylibHost : IGameHost
             Application.RunQuitPath();
             audio.Dispose();
             AudioSystem.Shutdown();
-            if (viewWidth > 0) RL.UnloadRenderTexture(renderer.Target);
+            if (targetWidth > 0) RL.UnloadRenderTexture(renderer.Target);
             RL.CloseWindow();
         }
         return exitCode;
@@ -134,11 +140,17 @@ public sealed class RaylibHost : IGameHost
 
             RL.BeginDrawing();
             RL.ClearBackground(new Color(0, 0, 0, 255));
+            // The view is copied as it is. Its colours are already blended over the opaque clear, but its alpha is
+            // not 1 where see-through panels were drawn (alpha blends with itself: a 60 % backdrop leaves 0.76), and
+            // blending the copy again would dim those parts by that much.
+            Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+            RL.BeginBlendMode(BlendMode.Custom);
             RL.DrawTexturePro(
                 renderer.Target.Texture,
-                new Rectangle(0, 0, viewWidth, -viewHeight), // render targets are stored upside down
+                new Rectangle(0, 0, targetWidth, -targetHeight), // render targets are stored upside down
                 new Rectangle(viewLeft, viewTop, viewWidth, viewHeight),
                 Vector2.Zero, 0f, new Color(255, 255, 255, 255));
+            RL.EndBlendMode();
             RL.EndDrawing();
 
             if (options.Frames is { } n && frame >= n) break;
@@ -146,32 +158,34 @@ public sealed class RaylibHost : IGameHost
         return exitCode;
     }
 
-    /// <summary>The largest 9:16 view that fits the window, centred; the render target follows its size.</summary>
+    /// <summary>
+    /// The largest 9:16 view that fits the window, centred; the drawing surface follows its size at the graphics
+    /// level's resolution scale, and the game sees the surface's size as its screen.
+    /// </summary>
     private void FitView(World world)
     {
         var (left, top, width, height) = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), DefaultWidth, DefaultHeight);
         viewLeft = left;
         viewTop = top;
-        if (width == viewWidth && height == viewHeight) return;
-        if (viewWidth > 0) RL.UnloadRenderTexture(renderer.Target);
-        renderer.Target = RL.LoadRenderTexture(width, height);
+        var scale = Rendering.QualitySettings.ResolutionScaleIn(world);
+        var drawWidth = Math.Max(1, (int)MathF.Round(width * scale));
+        var drawHeight = Math.Max(1, (int)MathF.Round(height * scale));
+        if (width == viewWidth && height == viewHeight && drawWidth == targetWidth && drawHeight == targetHeight) return;
+        if (targetWidth > 0) RL.UnloadRenderTexture(renderer.Target);
+        renderer.Target = RL.LoadRenderTexture(drawWidth, drawHeight);
+        // A surface smaller than the view is smoothed as it is stretched, not drawn in blocks.
+        if (drawWidth != width) RL.SetTextureFilter(renderer.Target.Texture, TextureFilter.Bilinear);
         viewWidth = width;
         viewHeight = height;
-        world.ScreenWidth = width;
-        world.ScreenHeight = height;
+        targetWidth = drawWidth;
+        targetHeight = drawHeight;
+        world.ScreenWidth = drawWidth;
+        world.ScreenHeight = drawHeight;
     }
 
     private void FeedInput()
     {
-        var mouse = RL.GetMousePosition();
-        var position = new Vector2(mouse.X - viewLeft, mouse.Y - viewTop);
-        var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
-        var released = RL.IsMouseButtonReleased(MouseButton.Left);
-        // A press and release inside one frame still reach the game as a tap.
-        if (pressed) Input.FeedPointer(true, position);
-        if (released) Input.FeedPointer(false, position);
-        if (!pressed && !released) Input.FeedPointer(RL.IsMouseButtonDown(MouseButton.Left), position);
-        Input.FeedPointerPosition(position);
+        if (!Input.pointerScripted) FeedPointer();
         foreach (var (key, @as) in keys)
         {
             if (RL.IsKeyPressed(key)) Input.FeedKey(@as, true);
@@ -183,9 +197,24 @@ public sealed class RaylibHost : IGameHost
             Input.FeedKey(@as, false);
             Input.FeedKey(@as, true);
         }
+        FeedTypedText();
+    }
+
+    private void FeedPointer()
+    {
+        var mouse = RL.GetMousePosition();
+        // Pointer positions are measured in the game's screen pixels, those of the drawing surface.
+        var toSurface = viewWidth > 0 ? (float)targetWidth / viewWidth : 1f;
+        var position = new Vector2(mouse.X - viewLeft, mouse.Y - viewTop) * toSurface;
+        var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        var released = RL.IsMouseButtonReleased(MouseButton.Left);
+        // A press and release inside one frame still reach the game as a tap.
+        if (pressed) Input.FeedPointer(true, position);
+        if (released) Input.FeedPointer(false, position);
+        if (!pressed && !released) Input.FeedPointer(RL.IsMouseButtonDown(MouseButton.Left), position);
+        Input.FeedPointerPosition(position);
         var wheel = RL.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) Input.FeedWheel(wheel);
-        FeedTypedText();
     }
 
     private readonly System.Text.StringBuilder typed = new();
@@ -214,6 +243,8 @@ public sealed class RaylibHost : IGameHost
         try
         {
             RL.ImageFlipVertical(ref image);
+            // The picture as the window shows it: opaque (see the copy in the loop).
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             int size;
             byte* data;
             fixed (byte* ext = ".png\0"u8) data = RL.ExportImageToMemory(image, (sbyte*)ext, &size);

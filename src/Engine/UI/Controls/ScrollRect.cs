@@ -60,6 +60,14 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public override void Awake() => UIRoot.RectOf(gameObject);
 
+    public override void OnDisable()
+    {
+        // Hidden mid-drag: the event system sends nothing to an inactive object, so the drag's end never comes and
+        // a drag left standing would keep the list from coasting and springing back once it shows again.
+        dragging = false;
+        velocityValue = Vector2.Zero;
+    }
+
     public override void Start()
     {
         var view = viewRect.gameObject;

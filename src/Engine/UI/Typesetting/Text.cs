@@ -19,8 +19,9 @@ public class Text : Graphic
     [NonSerialized] private readonly List<RichChar> chars = new();
     [NonSerialized] private readonly TextLayout layout = new();
     [NonSerialized] private string? laidText;
-    [NonSerialized] private float laidSize, laidWidth, laidSpacing;
-    [NonSerialized] private bool laidRich, laidWrap;
+    [NonSerialized] private float laidSize, laidWidth, laidSpacing, laidMinSize;
+    [NonSerialized] private bool laidRich, laidWrap, laidFitHeight;
+    [NonSerialized] private float laidHeight;
     [NonSerialized] private Color laidColor;
     [NonSerialized] private IGlyphMetrics? laidMetrics;
     [NonSerialized] private TextAnchor laidAlignment;
@@ -46,6 +47,21 @@ public class Text : Graphic
 
     public float lineSpacing = 1f;
 
+    /// <summary>
+    /// Above 0: a text too wide for its rectangle on one line first shrinks towards this size (never below it),
+    /// and wraps only when it does not fit at this size either. 0 keeps <see cref="fontSize"/> always.
+    /// </summary>
+    public float minFontSize;
+
+    /// <summary>
+    /// With <see cref="minFontSize"/>: the text wraps first and shrinks only while its lines are taller than the
+    /// rectangle (a message box), instead of shrinking to keep each line whole (a label).
+    /// </summary>
+    public bool fitHeight;
+
+    /// <summary>The size of one em in the last layout: <see cref="fontSize"/>, or less when the text was shrunk to fit.</summary>
+    public float laidFontSize { get; private set; }
+
     /// <summary>The faces to draw with; null draws with the chain of the language shown.</summary>
     public FontChain? font;
 
@@ -55,14 +71,17 @@ public class Text : Graphic
         var width = wrap ? rectTransform.rect.width : float.PositiveInfinity;
         if (laidText != textValue || laidSize != fontSize || laidWidth != width || laidRich != supportRichText || laidColor != color
             || laidSpacing != lineSpacing || laidWrap != wrap || laidMetrics != metrics || laidAlignment != alignment
+            || laidMinSize != minFontSize || laidFitHeight != fitHeight || (fitHeight && laidHeight != rectTransform.rect.height)
             || !ReferenceEquals(laidLanguage, Fonts.language))
         {
             // A language change picks another face for shared (Han) characters, with other advances.
             laidLanguage = Fonts.language;
-            RichText.Parse(textValue, fontSize, color, supportRichText, chars);
-            layout.Layout(chars, width, metrics, fontSize, lineSpacing, alignment, rectTransform.rect.width);
+            var size = FittedSize(metrics);
+            RichText.Parse(textValue, size, color, supportRichText, chars);
+            layout.Layout(chars, width, metrics, size, lineSpacing, alignment, rectTransform.rect.width);
             laidText = textValue;
             laidSize = fontSize;
+            laidFontSize = size;
             laidWidth = width;
             laidRich = supportRichText;
             laidColor = color;
@@ -70,8 +89,50 @@ public class Text : Graphic
             laidWrap = wrap;
             laidMetrics = metrics;
             laidAlignment = alignment;
+            laidMinSize = minFontSize;
+            laidFitHeight = fitHeight;
+            laidHeight = rectTransform.rect.height;
         }
         return layout;
+    }
+
+    /// <summary>
+    /// The largest size from <see cref="fontSize"/> down to <see cref="minFontSize"/> at which each line fits the
+    /// rectangle unwrapped (or, with <see cref="fitHeight"/>, the wrapped lines fit its height).
+    /// </summary>
+    private float FittedSize(IGlyphMetrics metrics)
+    {
+        var box = rectTransform.rect.width;
+        if (minFontSize <= 0f || minFontSize >= fontSize || box <= 0f) return fontSize;
+        if (fitHeight && wrap) return HeightFittedSize(box, metrics);
+        var natural = LineWidthAt(fontSize, metrics);
+        if (natural <= box) return fontSize;
+        // Widths grow with the size; sizes written into the markup do not, so step down from the proportional guess.
+        var size = MathF.Max(minFontSize, MathF.Floor(fontSize * box / natural));
+        while (size > minFontSize && LineWidthAt(size, metrics) > box) size = MathF.Max(minFontSize, size - 1f);
+        return size;
+    }
+
+    private float HeightFittedSize(float box, IGlyphMetrics metrics)
+    {
+        var height = rectTransform.rect.height;
+        var size = fontSize;
+        while (size > minFontSize && WrappedHeightAt(size, box, metrics) > height) size = MathF.Max(minFontSize, size - 1f);
+        return size;
+    }
+
+    private float WrappedHeightAt(float size, float box, IGlyphMetrics metrics)
+    {
+        RichText.Parse(textValue, size, color, supportRichText, chars);
+        layout.Layout(chars, box, metrics, size, lineSpacing);
+        return layout.height;
+    }
+
+    private float LineWidthAt(float size, IGlyphMetrics metrics)
+    {
+        RichText.Parse(textValue, size, color, supportRichText, chars);
+        layout.Layout(chars, float.PositiveInfinity, metrics, size, lineSpacing);
+        return layout.width;
     }
 
     /// <summary>The width the text takes on one line per explicit break (for layouts that size to content).</summary>

@@ -130,6 +130,24 @@ public class ScrollRectTests
         Assert.True(content.anchoredPosition.Y > released + 50f);
     }
 
+    [Fact]
+    public void AListHiddenMidDragCoastsAndSpringsBackOnceShownAgain()
+    {
+        using var ui = new UiScene();
+        var (scroll, content) = List(ui);
+        ui.Press(new Vector2(0, -200));
+        for (var y = -150; y <= 100; y += 50) ui.MoveTo(new Vector2(0, y)); // dragged up, still held
+        Assert.True(scroll.isDragging);
+        scroll.gameObject.SetActive(false);
+        ui.Release(new Vector2(0, 100)); // the release goes nowhere: the list is hidden
+        scroll.gameObject.SetActive(true);
+        Assert.False(scroll.isDragging);
+        Assert.Equal(Vector2.Zero, scroll.velocity);
+        content.anchoredPosition = new Vector2(0, -150); // past the top edge
+        ui.Host.Step(30);
+        Assert.Equal(0f, content.anchoredPosition.Y, 2);
+    }
+
     [Theory]
     [InlineData(1f, 0f)]
     [InlineData(0f, 1400f)]
