@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using TempoTrail.Engine.Backends.Headless;
 
 namespace TempoTrail.Bench;
 
@@ -9,18 +8,9 @@ namespace TempoTrail.Bench;
 /// passes a tile every frame (tiles shown and hidden each frame). A frame of a laid road allocates nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class LaidRoadFrameBenchmark
+public class LaidRoadFrameBenchmark : RoadBenchmarkBase
 {
-    private BenchRoad? road;
-    private HeadlessHost? empty;
     private int tile;
-
-    [GlobalSetup(Target = nameof(EmptyFrame))]
-    public void SetUpEmpty()
-    {
-        empty = new HeadlessHost();
-        empty.Step(10);
-    }
 
     [GlobalSetup(Target = nameof(LaidRoadFrame))]
     public void SetUpStanding()
@@ -49,16 +39,6 @@ public class LaidRoadFrameBenchmark
         road.Host.Step(10);
         return road;
     }
-
-    [GlobalCleanup]
-    public void CleanUp()
-    {
-        road?.Dispose();
-        empty?.Dispose();
-    }
-
-    [Benchmark(Baseline = true)]
-    public void EmptyFrame() => empty!.Step();
 
     [Benchmark]
     public void LaidRoadFrame() => road!.Host.Step();

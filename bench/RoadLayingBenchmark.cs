@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
-using TempoTrail.Engine.Backends.Headless;
 
 namespace TempoTrail.Bench;
 
@@ -14,10 +13,8 @@ namespace TempoTrail.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Settings))]
-public class RoadLayingBenchmark
+public class RoadLayingBenchmark : RoadBenchmarkBase
 {
-    private BenchRoad? road;
-    private HeadlessHost? empty;
 
     private sealed class Settings : ManualConfig
     {
@@ -32,13 +29,6 @@ public class RoadLayingBenchmark
         }
     }
 
-    [GlobalSetup(Target = nameof(EmptyFrame))]
-    public void SetUpEmpty()
-    {
-        empty = new HeadlessHost();
-        empty.Step(10);
-    }
-
     [GlobalSetup(Target = nameof(LayingFrame))]
     public void SetUpRoad() => road = new BenchRoad();
 
@@ -48,16 +38,6 @@ public class RoadLayingBenchmark
     {
         if (road!.Built != null || road.Road.genThread == null && road.Road.mapCodes.Count == 0) road.StartBuild();
     }
-
-    [GlobalCleanup]
-    public void CleanUp()
-    {
-        road?.Dispose();
-        empty?.Dispose();
-    }
-
-    [Benchmark(Baseline = true)]
-    public void EmptyFrame() => empty!.Step();
 
     [Benchmark]
     public void LayingFrame() => road!.Host.Step();

@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
-using TempoTrail.Engine.Backends.Headless;
 
 namespace TempoTrail.Bench;
 
@@ -13,10 +12,8 @@ namespace TempoTrail.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Settings))]
-public class RoadResetBenchmark
+public class RoadResetBenchmark : RoadBenchmarkBase
 {
-    private BenchRoad? road;
-    private HeadlessHost? empty;
 
     private sealed class Settings : ManualConfig
     {
@@ -26,13 +23,6 @@ public class RoadResetBenchmark
                 .WithWarmupCount(3).WithIterationCount(30));
             AddColumn(new P99Column(100));
         }
-    }
-
-    [GlobalSetup(Target = nameof(EmptyFrame))]
-    public void SetUpEmpty()
-    {
-        empty = new HeadlessHost();
-        empty.Step(10);
     }
 
     [GlobalSetup(Targets = [nameof(ResetMap), nameof(ResetMapAndItsFrame)])]
@@ -47,16 +37,6 @@ public class RoadResetBenchmark
 
     [IterationCleanup(Target = nameof(ResetMap))]
     public void FinishDestroys() => road!.Host.Step();
-
-    [GlobalCleanup]
-    public void CleanUp()
-    {
-        road?.Dispose();
-        empty?.Dispose();
-    }
-
-    [Benchmark(Baseline = true)]
-    public void EmptyFrame() => empty!.Step();
 
     [Benchmark]
     public void ResetMap() => road!.Road.ResetMap(false);

@@ -12,31 +12,14 @@ namespace TempoTrail.Game.Tests.Gameplay;
 public sealed class MapRegenarationBuildTests : IDisposable
 {
     private readonly RoadRig rig = new();
-    private readonly ManualResetEventSlim gate = new(false);
 
-    public void Dispose()
-    {
-        gate.Set();
-        rig.Dispose();
-        gate.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     private MapRegenaration Road => rig.Road;
 
-    /// <summary>A generator that waits for the gate, then returns <paramref name="steps"/>.</summary>
-    private void Gated(List<PlayerState>? steps) => Road.generateSteps = (_, _, _, _, _) =>
-    {
-        gate.Wait();
-        return steps;
-    };
+    private void Gated(List<PlayerState>? steps) => rig.GateGenerator(steps);
 
-    /// <summary>Lets the gated worker finish and waits until it has published.</summary>
-    private void Release()
-    {
-        var worker = Road.genThread;
-        gate.Set();
-        worker?.Join();
-    }
+    private void Release() => rig.ReleaseGate();
 
     private static List<PlayerState> Steps(int n) => Pairs([.. Enumerable.Range(1, (n + 1) / 2).Select(k => k * 0.5f)]).Take(n).ToList();
 
@@ -144,36 +127,31 @@ public sealed class MapRegenarationBuildTests : IDisposable
         Assert.Equal(first, Road.allMaps.Select(t => Round(t.transform.position)));
     }
 
-    [Fact]
-    public void ABuildThatHasNotReportedWithinTenSecondsFailsAndItsLateResultIsDropped()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AResultArrivingAfterATimeOutOrAResetIsDroppedNeverLaid(bool timeOut)
     {
         Gated(Steps(6));
         rig.StartBuild(Notes(1f, 2f));
-        rig.Host.Step(590);
-        Assert.Empty(rig.Reports);
-
-        rig.Host.Step(10);
-        Assert.Equal([false], rig.Reports);
-        Assert.Contains(rig.Console.Messages, m => m.Contains("has not reported within 10 seconds", StringComparison.Ordinal));
-        Assert.Null(Road.genThread);
+        if (timeOut)
+        {
+            // A build that has not reported within ten seconds fails.
+            rig.Host.Step(590);
+            Assert.Empty(rig.Reports);
+            rig.Host.Step(10);
+            Assert.Equal([false], rig.Reports);
+            Assert.Contains(rig.Console.Messages, m => m.Contains("has not reported within 10 seconds", StringComparison.Ordinal));
+            Assert.Null(Road.genThread);
+        }
+        else
+        {
+            rig.Host.Step(3);
+            Road.ResetMap(false);
+        }
 
         Release();
         rig.Host.Step(30);
-        Assert.Equal([false], rig.Reports);
-        Assert.Empty(Road.mapCodes);
-        Assert.Empty(Road.allMaps);
-    }
-
-    [Fact]
-    public void AResultArrivingAfterAResetIsDroppedNeverLaid()
-    {
-        Gated(Steps(6));
-        rig.StartBuild(Notes(1f, 2f));
-        rig.Host.Step(3);
-        Road.ResetMap(false);
-        Release();
-        rig.Host.Step(30);
-
         Assert.Equal([false], rig.Reports);
         Assert.Empty(Road.mapCodes);
         Assert.Empty(Road.allMaps);
@@ -217,11 +195,7 @@ public sealed class MapRegenarationBuildTests : IDisposable
         Road.generateSteps = (_, _, _, _, _) => null;
 
         rig.StartBuild(Notes(1f, 2f), init: false);
-        for (var i = 0; i < 100 && rig.Reports.Count < 2; i++)
-        {
-            Road.genThread?.Join();
-            rig.Host.Step();
-        }
+        rig.StepUntilReported(2);
 
         Assert.Equal([true, false], rig.Reports);
     }
@@ -281,11 +255,7 @@ public sealed class MapRegenarationBuildTests : IDisposable
         Road.currentMap!.cornerTemplate = null;
         Road.generateSteps = (_, _, _, _, _) => steps;
         rig.StartBuild(Notes(1f, 2f), init: false);
-        for (var i = 0; i < 20 && rig.Reports.Count == 0; i++)
-        {
-            Road.genThread?.Join();
-            rig.Host.Step();
-        }
+        rig.StepUntilReported(1);
 
         Assert.Equal([false], rig.Reports);
         Assert.Contains(rig.Console.Lines, l => l.Level == ConsoleLevel.Error && l.Message.Contains(" at ", StringComparison.Ordinal) && l.Message.Contains("LayStraight", StringComparison.Ordinal));

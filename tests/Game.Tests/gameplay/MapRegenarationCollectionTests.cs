@@ -14,14 +14,8 @@ public sealed class MapRegenarationCollectionTests : IDisposable
     public const string Alone = "The road's hold on the collector, alone";
 
     private readonly RoadRig rig = new();
-    private readonly ManualResetEventSlim gate = new(false);
 
-    public void Dispose()
-    {
-        gate.Set();
-        rig.Dispose();
-        gate.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     public static TheoryData<string> Endings() => ["built", "generator failed", "reset while generating", "reset while laying", "timed out", "stopped"];
 
@@ -30,11 +24,7 @@ public sealed class MapRegenarationCollectionTests : IDisposable
     public void TheHoldLastsFromTheGenerationToTheBuildsEndHoweverItEnds(string ending)
     {
         var steps = Pairs([.. Enumerable.Range(1, 40).Select(k => k * 0.5f)]);
-        rig.Road.generateSteps = (_, _, _, _, _) =>
-        {
-            gate.Wait();
-            return ending == "generator failed" ? null : steps;
-        };
+        rig.GateGenerator(ending == "generator failed" ? null : steps);
         var routine = rig.StartBuild(Notes(1f, 2f));
         Assert.True(CollectionPause.IsHeld);
 
@@ -50,9 +40,7 @@ public sealed class MapRegenarationCollectionTests : IDisposable
                 rig.Driver.StopRoutine(routine);
                 break;
         }
-        var worker = rig.Road.genThread;
-        gate.Set();
-        worker?.Join();
+        rig.ReleaseGate();
         rig.Host.Step();
         if (ending == "reset while laying")
         {

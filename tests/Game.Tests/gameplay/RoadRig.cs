@@ -23,6 +23,7 @@ namespace TempoTrail.Game.Tests.Gameplay;
 internal sealed class RoadRig : IDisposable
 {
     private readonly List<IDisposable> scopes = [];
+    private readonly ManualResetEventSlim gate = new(false);
 
     public RoadRig(int seed = 25, float speed = 0.135f, int trackIndex = 10, Action? before = null)
     {
@@ -76,6 +77,31 @@ internal sealed class RoadRig : IDisposable
             Host.Step();
         }
         return Reports.Count > before ? Reports[^1] : null;
+    }
+
+    /// <summary>The generator waits for <see cref="ReleaseGate"/>, then returns <paramref name="steps"/>.</summary>
+    public void GateGenerator(List<PlayerState>? steps) => Road.generateSteps = (_, _, _, _, _) =>
+    {
+        gate.Wait();
+        return steps;
+    };
+
+    /// <summary>Lets a gated worker finish and waits until it has published.</summary>
+    public void ReleaseGate()
+    {
+        var worker = Road.genThread;
+        gate.Set();
+        worker?.Join();
+    }
+
+    /// <summary>Steps frames, each after the worker (if any) has published, until <paramref name="count"/> answers came.</summary>
+    public void StepUntilReported(int count, int maxFrames = 200)
+    {
+        for (var i = 0; i < maxFrames && Reports.Count < count; i++)
+        {
+            Road.genThread?.Join();
+            Host.Step();
+        }
     }
 
     /// <summary>Builds a road from a ready step list, bypassing the generator.</summary>
@@ -142,8 +168,10 @@ internal sealed class RoadRig : IDisposable
 
     public void Dispose()
     {
+        gate.Set();
         for (var i = scopes.Count - 1; i >= 0; i--) scopes[i].Dispose();
         Host.Dispose();
+        gate.Dispose();
     }
 
     /// <summary>Runs routines for the test, as the play preparation's component would.</summary>
