@@ -10,10 +10,10 @@ namespace TempoTrail.Game.Scenes;
 /// </summary>
 public static class GameScenes
 {
-    /// <summary>The launch scene (index 0); for now it shows the splash picture.</summary>
+    /// <summary>The launch scene (index 0): the splash picture while the main scene loads.</summary>
     public const string Splash = "Splash";
 
-    /// <summary>The main scene (index 1); until its screens are built it shows the splash picture too.</summary>
+    /// <summary>The main scene (index 1): the stage list and the screens around it.</summary>
     public const string Home = "Home";
 
     /// <summary>The host bridge's scripted check (run with --scene HostCheck).</summary>
@@ -47,9 +47,13 @@ public static class GameScenes
         SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
     }
 
-    private static void BuildSplash() => new GameObject("Splash").AddComponent<SplashScreen>();
+    private static void BuildSplash()
+    {
+        new GameObject("Splash").AddComponent<SplashScreen>();
+        new GameObject("OpenHome").AddComponent<OpenHome>();
+    }
 
-    private static void BuildHome() => new GameObject("Home").AddComponent<SplashScreen>();
+    private static void BuildHome() => Scenes.Home.HomeScene.Build();
 
     private static void BuildHostCheck()
     {

@@ -5,6 +5,7 @@ using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.Time;
 using TempoTrail.Engine.Tweens;
+using TempoTrail.Engine.UI;
 using TempoTrail.Engine.UI.Controls;
 using TempoTrail.Engine.UI.Rendering;
 using TempoTrail.Engine.UI.Typesetting;
@@ -289,6 +290,16 @@ public class StageViewSnap : Component
         if (noteTextRight != null) noteTextRight.text = note;
         noteObjLeft?.SetActive(!right && note.Length > 0);
         noteObjRight?.SetActive(right && note.Length > 0);
+        // The disc and the stars take the side the texts leave free, so the line zigzags from card to card.
+        Mirror(imageInSide?.rectTransform, right);
+        Mirror(imageRank?.rectTransform, right);
+    }
+
+    private static void Mirror(RectTransform? rt, bool toLeft)
+    {
+        if (rt == null) return;
+        var x = Math.Abs(rt.anchoredPosition.X);
+        rt.anchoredPosition = rt.anchoredPosition with { X = toLeft ? -x : x };
     }
 
     /// <summary>The badge text of a track's status: its localized text when the texts have it as a key, upper-cased.</summary>
