@@ -59,7 +59,8 @@ public class StageListView : Component
         if (reset) ResetView(false);
         if (GameUIManager.UserData is { stages: { } stages, tracks: { } tracks })
         {
-            foreach (var track in tracks.OrderBy(t => t.index).ToArray())
+            // A list entry that is no track at all is passed over, as a track that fails is.
+            foreach (var track in tracks.Where(t => t != null).OrderBy(t => t.index).ToArray())
             {
                 try
                 {
