@@ -139,6 +139,46 @@ internal sealed class GameHarness : IDisposable
         Assert.True(condition(), "waited " + seconds + " s for " + what);
     }
 
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds, giving the game's worker threads (clip loading, the music's
+    /// analysis) real time between frames; fails after <paramref name="wallSeconds"/> of wall time.
+    /// </summary>
+    public void RunUntilWithWorkers(Func<bool> condition, double wallSeconds, string what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(wallSeconds);
+        while (!condition() && DateTime.UtcNow < until)
+        {
+            Frame();
+            MusicController.instance?.tambrel?.WaitForAnalysisWorker(20);
+            Thread.Sleep(2);
+        }
+        Assert.True(condition(), "waited " + wallSeconds + " s for " + what);
+    }
+
+    /// <summary>The ids of the built-in track list, in its order.</summary>
+    public static readonly string[] BuiltInIds = ReadBuiltInIds();
+
+    private static string[] ReadBuiltInIds()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(RepositoryPaths.Resources, "songdata.json")));
+        return doc.RootElement.GetProperty("tracks").EnumerateArray().Select(t => t.GetProperty("id").GetString()!).ToArray();
+    }
+
+    /// <summary>
+    /// For <c>before</c>: the data an earlier launch left, a stored record of the first <paramref name="tracks"/>
+    /// built-in tracks that quit with <paramref name="updateTime"/>, and that launch's preferences.
+    /// </summary>
+    public static void StoreEarlierLaunch(int tracks, string updateTime, Action<UserData>? change = null)
+    {
+        var record = new UserData { updateTime = updateTime };
+        for (var i = 0; i < tracks; i++) record.tracks.Add(new TrackLagu { id = BuiltInIds[i], name = "Track " + i, index = i });
+        change?.Invoke(record);
+        StorageHelper.SaveData("UserData", record);
+        PlayerPrefs.SetInt(PreferenceKeys.InstallVersion, 1);
+        PlayerPrefs.SetInt(PreferenceKeys.BuildVersion, 1);
+        PlayerPrefs.Save();
+    }
+
     /// <summary>The active object named <paramref name="name"/> anywhere in the active scene, or null.</summary>
     public GameObject? Find(string name) => All<Transform>().Select(t => t.gameObject).FirstOrDefault(g => g.name == name && g.activeInHierarchy);
 

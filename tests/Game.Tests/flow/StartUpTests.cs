@@ -10,27 +10,14 @@ namespace TempoTrail.Game.Tests.Flow;
 /// <summary>The start-up of the main scene, launched as the game launches, on fresh and stored data.</summary>
 public sealed class StartUpTests
 {
-    /// <summary>The built-in track list, in its order.</summary>
-    private static readonly string[] BuiltInIds = BuiltInTracks();
-
-    private static string[] BuiltInTracks()
-    {
-        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(RepositoryPaths.Resources, "songdata.json")));
-        return doc.RootElement.GetProperty("tracks").EnumerateArray().Select(t => t.GetProperty("id").GetString()!).ToArray();
-    }
+    private static readonly string[] BuiltInIds = GameHarness.BuiltInIds;
 
     private static int SavesOf(GameHarness game) => game.LogLines.Count(l => l.Contains("[SaveData] Done: UserData", StringComparison.Ordinal));
 
-    /// <summary>A stored record of <paramref name="tracks"/> built-in tracks, last quit at <paramref name="quit"/>, and the preferences of an earlier launch.</summary>
     private static void StoreEarlierLaunch(GameHarness game, int tracks, string updateTime, Action<UserData>? change = null)
     {
-        var record = new UserData { updateTime = updateTime };
-        for (var i = 0; i < tracks; i++) record.tracks.Add(new TrackLagu { id = BuiltInIds[i], name = "Track " + i, index = i });
-        change?.Invoke(record);
-        StorageHelper.SaveData("UserData", record);
-        PlayerPrefs.SetInt(PreferenceKeys.InstallVersion, 1);
-        PlayerPrefs.SetInt(PreferenceKeys.BuildVersion, 1);
-        PlayerPrefs.Save();
+        _ = game;
+        GameHarness.StoreEarlierLaunch(tracks, updateTime, change);
     }
 
     [Fact]
