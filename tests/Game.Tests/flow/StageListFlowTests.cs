@@ -57,6 +57,21 @@ public sealed class StageListFlowTests
     }
 
     [Fact]
+    public void ACardOfOneChildStartsTheLoadingCardFromItsOwnPlace()
+    {
+        using var game = Started();
+        var card = GameUIManager.curStageView!;
+        card.transform.GetChild(0).SetParent(null); // only the body is left
+        var loading = game.Controller!.loadStageCanvas!;
+
+        card.CheckStageToPlay();
+
+        Assert.True(loading.gameObject.activeSelf);
+        Assert.Equal(card.transform.position, loading.position);
+        game.RunUntil(() => game.Logged("[LoadStage]"), 3, "the play to be asked for");
+    }
+
+    [Fact]
     public void WithoutALifeEvenALockedStageOnlyTellsSoAndAsksForNoPlay()
     {
         using var game = Started();
