@@ -18,6 +18,9 @@ public partial class GameUIManager
     /// <summary>The name the default clip takes when it stands in for a track.</summary>
     public const string DefaultClipName = "audioClipDefault";
 
+    /// <summary>The default clip among the resources, loaded when the controller wakes if the scene gave none.</summary>
+    public const string DefaultClipResource = "Music/audioClipDefault";
+
     /// <summary>Status of a preview that did not load the track's own audio.</summary>
     public const float NotLoadedStatus = 404f;
 

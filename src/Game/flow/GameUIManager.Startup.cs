@@ -55,6 +55,8 @@ public partial class GameUIManager
         splashCanvas?.gameObject.SetActive(true);
         gameContent?.SetActive(false);
         RandomBackground();
+        // Loaded here rather than by the scene's builder: a window's audio decoder is installed only as it opens.
+        audioClipDefault ??= Engine.Assets.Resources.Load<Engine.Audio.AudioClip>(DefaultClipResource);
     }
 
     public override void Start()

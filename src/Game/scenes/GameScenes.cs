@@ -34,6 +34,9 @@ public static class GameScenes
     /// <summary>The stage carousel dragged, flung and wheeled by a script (run with --scene CarouselCheck).</summary>
     public const string CarouselCheck = "CarouselCheck";
 
+    /// <summary>The main scene with a script that scrolls the list and opens the settings (run with --scene HomeCheck).</summary>
+    public const string HomeCheck = "HomeCheck";
+
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
@@ -45,6 +48,7 @@ public static class GameScenes
         SceneManager.Register(RoadPiecesCheck, Road.RoadPiecesCheck.Build);
         SceneManager.Register(PanelsCheck, Overlays.PanelsCheck.Build);
         SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
+        SceneManager.Register(HomeCheck, Scenes.Home.HomeCheck.Build);
     }
 
     private static void BuildSplash()

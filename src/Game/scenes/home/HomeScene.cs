@@ -1,5 +1,3 @@
-using TempoTrail.Engine.Assets;
-using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
@@ -59,7 +57,6 @@ public static class HomeScene
 
         var holder = new GameObject("GameUIManager");
         var controller = holder.AddComponent<GameUIManager>();
-        controller.audioClipDefault = Resources.Load<AudioClip>("Music/audioClipDefault");
 
         var context = new HomeContext(camera, ui, controller, music, accent);
         foreach (var (_, build) in Parts) build(context);

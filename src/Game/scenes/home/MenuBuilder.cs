@@ -66,7 +66,7 @@ public static class MenuBuilder
         rt.anchorMin = new Vector2(0f, edge);
         rt.anchorMax = new Vector2(1f, edge);
         var strip = rt.gameObject.AddComponent<Image>();
-        strip.color = KitStyle.Panel with { a = 0.6f };
+        strip.color = KitStyle.Panel; // the lines under it barely show through
         var panel = rt.gameObject.AddComponent<UIAnimation>();
         panel.navigation = UIAnimation.NavigationType.Menu;
         panel.animationIn = UIAnimation.Type.SlideIn;
