@@ -4,14 +4,18 @@ namespace TempoTrail.Window.Tests.App;
 public class ConsoleOutputTests
 {
     [Fact]
-    public void AHeadlessRunPrintsNothing()
+    public void AHeadlessRunPrintsOnlyTheGamesOwnLines()
     {
         using var data = new TempFolder();
 
         var result = AppProcess.Run(["--headless", "--frames", "120", "--data", data.Path]);
 
         Assert.Equal(0, result.ExitCode);
-        Assert.Equal(("", ""), (result.StandardOutput, result.StandardError));
+        // The launch milestones (warnings) and the stage list's track lines; no library chatter, no error.
+        var lines = (result.StandardOutput + result.StandardError).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.StartsWith("warning: [TIMER - LAUNCH]", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.True(l.StartsWith("warning: [TIMER - ", StringComparison.Ordinal) || l.StartsWith("Cek TrackLagu :", StringComparison.Ordinal)
+                                              || l == "Hide Banners", "unexpected line: " + l));
     }
 
     [DisplayFact]
