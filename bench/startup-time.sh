@@ -9,7 +9,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 runs="${1:-5}"
 dotnet build -c Release src/App -v q -nologo >/dev/null
-app="src/App/bin/Release/net10.0/TempoTrail.App.dll"
+app="src/App/bin/Release/net10.0/TempoTrail.dll"
 window=(dotnet "$app")
 if [ -z "${DISPLAY:-}" ]; then window=(xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app"); fi
 /usr/bin/env python3 - "$runs" "$app" "${window[@]}" <<'PY'
