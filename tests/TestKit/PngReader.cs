@@ -55,6 +55,16 @@ public sealed class PngReader
         return seen.Count;
     }
 
+    /// <summary>The pixels from (<paramref name="left"/>, <paramref name="top"/>) up to, not including, (<paramref name="right"/>, <paramref name="bottom"/>) that <paramref name="match"/>.</summary>
+    public int Count(int left, int top, int right, int bottom, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        var n = 0;
+        for (var y = top; y < bottom; y++)
+        for (var x = left; x < right; x++)
+            if (match(this[x, y])) n++;
+        return n;
+    }
+
     public static PngReader ReadFile(string path) => Read(File.ReadAllBytes(path));
 
     /// <summary>Reads an RGBA file and refuses any other colour type (the content's sprites are all RGBA).</summary>

@@ -21,15 +21,7 @@ public class HomeWindowTests
     // From the process start: the launch scene's frames, the start-up and the list's scroll end well before this.
     private const int ListFrame = 240;
 
-    private static string Shots
-    {
-        get
-        {
-            var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-            Directory.CreateDirectory(folder);
-            return folder;
-        }
-    }
+    private static string Shots => AppProcess.Screenshots;
 
     private static PngReader Shoot(string name, string data, params string[] extra)
     {
@@ -41,13 +33,7 @@ public class HomeWindowTests
     }
 
     private static int Count(PngReader png, int left, int top, int right, int bottom, Func<(byte R, byte G, byte B, byte A), bool> match)
-    {
-        var n = 0;
-        for (var y = top; y < bottom; y++)
-        for (var x = left; x < right; x++)
-            if (match(png[x, y])) n++;
-        return n;
-    }
+        => png.Count(left, top, right, bottom, match);
 
     private static bool Accent((byte R, byte G, byte B, byte A) p) => p.R > 150 && p.G > 100 && p.B < 110 && p.R > p.B + 60;
 
