@@ -55,12 +55,12 @@ public sealed class PngReader
         return seen.Count;
     }
 
-    /// <summary>The pixels from (<paramref name="left"/>, <paramref name="top"/>) up to, not including, (<paramref name="right"/>, <paramref name="bottom"/>) that <paramref name="match"/>.</summary>
+    /// <summary>Number of pixels inside the rectangle from (left, top) to (right, bottom), exclusive, that match.</summary>
     public int Count(int left, int top, int right, int bottom, Func<(byte R, byte G, byte B, byte A), bool> match)
     {
         var n = 0;
-        for (var y = top; y < bottom; y++)
-        for (var x = left; x < right; x++)
+        for (var y = Math.Max(0, top); y < Math.Min(Height, bottom); y++)
+        for (var x = Math.Max(0, left); x < Math.Min(Width, right); x++)
             if (match(this[x, y])) n++;
         return n;
     }

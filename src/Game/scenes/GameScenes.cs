@@ -10,10 +10,10 @@ namespace TempoTrail.Game.Scenes;
 /// </summary>
 public static class GameScenes
 {
-    /// <summary>The launch scene (index 0): the splash picture while the main scene loads.</summary>
+    /// <summary>The launch scene (index 0): the splash with its loading bar, which opens the main scene.</summary>
     public const string Splash = "Splash";
 
-    /// <summary>The main scene (index 1): the stage list and the screens around it.</summary>
+    /// <summary>The main scene (index 1); the stage list and the screens around it.</summary>
     public const string Home = "Home";
 
     /// <summary>The host bridge's scripted check (run with --scene HostCheck).</summary>
@@ -31,30 +31,32 @@ public static class GameScenes
     /// <summary>The interface framework's check: a sliding screen, the toasts, the loading bar and a popup (run with --scene PanelsCheck).</summary>
     public const string PanelsCheck = "PanelsCheck";
 
+    /// <summary>The daily gift: the panel counting down, its stream of particles, a claim (run with --scene GiftCheck).</summary>
+    public const string GiftCheck = "GiftCheck";
+
     /// <summary>The stage carousel dragged, flung and wheeled by a script (run with --scene CarouselCheck).</summary>
     public const string CarouselCheck = "CarouselCheck";
 
     /// <summary>The main scene with a script that scrolls the list and opens the settings (run with --scene HomeCheck).</summary>
     public const string HomeCheck = "HomeCheck";
 
+    /// <summary>Each use of the message box in turn (run with --scene MessageBoxCheck).</summary>
+    public const string MessageBoxCheck = "MessageBoxCheck";
+
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
-        SceneManager.Register(Splash, BuildSplash);
+        SceneManager.Register(Splash, LaunchScene.Build);
         SceneManager.Register(Home, BuildHome);
         SceneManager.Register(HostCheck, BuildHostCheck);
         SceneManager.Register(DrawingCheck, Scenes.DrawingCheck.Build);
         SceneManager.Register(MusicCheck, Scenes.MusicCheck.Build);
         SceneManager.Register(RoadPiecesCheck, Road.RoadPiecesCheck.Build);
         SceneManager.Register(PanelsCheck, Overlays.PanelsCheck.Build);
+        SceneManager.Register(GiftCheck, Scenes.Home.GiftCheck.Build);
         SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
         SceneManager.Register(HomeCheck, Scenes.Home.HomeCheck.Build);
-    }
-
-    private static void BuildSplash()
-    {
-        new GameObject("Splash").AddComponent<SplashScreen>();
-        new GameObject("OpenHome").AddComponent<OpenHome>();
+        SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
     }
 
     private static void BuildHome() => Scenes.Home.HomeScene.Build();

@@ -1,6 +1,7 @@
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Scenes;
+using TempoTrail.Game.Services.Launch;
 
 namespace TempoTrail.Game.Tests.Scenes;
 
@@ -20,20 +21,22 @@ public class GameScenesTests
     }
 
     [Fact]
-    public void TheLaunchSceneStaysUntilAHeldLoadOfHomeIsAllowed()
+    public void TheLaunchSceneStaysUntilItsSplashLetsTheMainSceneWake()
     {
         using var host = new HeadlessHost();
         GameScenes.RegisterAll();
         SceneManager.LoadScene(0);
-        var load = SceneManager.LoadSceneAsync(1)!;
-        load.allowSceneActivation = false;
+        var splash = GameObject.FindObjectOfType<UISplash>()!;
         host.Step(3);
-        Assert.Equal((SceneLoadOperation.ReadyProgress, GameScenes.Splash), (load.progress, SceneManager.GetActiveScene().name));
-        Assert.Contains(SplashScreen.Title, host.Renderer.Texts);
+        Assert.Equal(GameScenes.Splash, SceneManager.GetActiveScene().name);
 
-        load.allowSceneActivation = true;
-        host.Step();
-        Assert.True(load.isDone);
+        host.Step(200); // the first phase, 3.3 s
+        host.Step(2);
+        Assert.Equal((SceneLoadOperation.ReadyProgress, false), (splash.operation!.progress, splash.operation.allowSceneActivation));
+        Assert.Equal(GameScenes.Splash, SceneManager.GetActiveScene().name);
+
+        host.Step(120);
+        Assert.True(splash.operation.isDone);
         Assert.Equal(GameScenes.Home, SceneManager.GetActiveScene().name);
     }
 }

@@ -8,7 +8,7 @@ namespace TempoTrail.Game.Tests.Scenes;
 public class SplashScreenTests
 {
     [Fact]
-    public void TheFirstSceneShowsTheGamesNameAndLightsOneTilePerBeat()
+    public void TheSplashPictureShowsTheGamesNameAndLightsOneTilePerBeat()
     {
         using var host = new HeadlessHost();
         // The picture alone: in the launch scene it gives way to the main scene within a few frames.

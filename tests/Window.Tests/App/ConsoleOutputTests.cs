@@ -11,11 +11,13 @@ public class ConsoleOutputTests
         var result = AppProcess.Run(["--headless", "--frames", "120", "--data", data.Path]);
 
         Assert.Equal(0, result.ExitCode);
-        // The launch milestones (warnings) and the stage list's track lines; no library chatter, no error.
-        var lines = (result.StandardOutput + result.StandardError).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Contains(lines, l => l.StartsWith("warning: [TIMER - LAUNCH]", StringComparison.Ordinal));
+        // The launch milestones (warnings), in a development build the host bridge's trace of the launch's advert
+        // calls, and the stage list's track lines; no library chatter, no error.
+        string[] trace = ["Show Banners Bottom", "Hide Banners", "createHouseAdsInterstitial", "createRewardVideo"];
+        var lines = (result.StandardOutput + "\n" + result.StandardError).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Contains(lines, l => l.StartsWith("warning: [TIMER - AWAKESPLASHSCREEN] - ", StringComparison.Ordinal));
         Assert.All(lines, l => Assert.True(l.StartsWith("warning: [TIMER - ", StringComparison.Ordinal) || l.StartsWith("Cek TrackLagu :", StringComparison.Ordinal)
-                                              || l == "Hide Banners", "unexpected line: " + l));
+                                              || trace.Contains(l), "unexpected line: " + l));
     }
 
     [DisplayFact]

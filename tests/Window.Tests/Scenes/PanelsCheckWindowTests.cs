@@ -1,8 +1,3 @@
-using TempoTrail.Engine.Backends;
-using TempoTrail.Engine.Backends.Raylib;
-using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Files;
-using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Interface;
 using TempoTrail.Game.Interface.Localization;
 using TempoTrail.Game.Scenes;
@@ -23,26 +18,7 @@ public class PanelsCheckWindowTests
     // icon sits 24..68 from its left; the loading bar spans x 72..468 around y 485.
     private const int BarLeft = 72, BarRight = 468, BarY = 485;
 
-    private static string Shots
-    {
-        get
-        {
-            var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-            Directory.CreateDirectory(folder);
-            return folder;
-        }
-    }
-
-    /// <summary>The frame that shows the scene <paramref name="seconds"/> after its start (its first frame is 1).</summary>
-    private static int FrameOf(float seconds) => (int)MathF.Ceiling(seconds * 60f - 0.01f) + 1;
-
-    private static PngReader Shoot(float seconds, string name, string data)
-    {
-        var path = Path.Combine(Shots, name);
-        var result = AppProcess.Run(["--scene", GameScenes.PanelsCheck, "--frames", FrameOf(seconds).ToString(), "--fixed-step", "--screenshot", path, "--data", data]);
-        Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + result.StandardError);
-        return PngReader.ReadFile(path);
-    }
+    private static PngReader Shoot(float seconds, string name, string data) => SceneShots.Shoot(GameScenes.PanelsCheck, seconds, name, data);
 
     private static bool Near((byte R, byte G, byte B, byte A) p, Engine.Rendering.Color c, int tolerance = 40)
     {
@@ -95,31 +71,10 @@ public class PanelsCheckWindowTests
     [DisplayFact]
     public void InAWiderWindowTheViewKeepsNineBySixteenAndTheSameLayout()
     {
-        var folder = Directory.CreateTempSubdirectory("tempotrail-panels-wide-");
-        try
-        {
-            using var world = World.Scope();
-            using var data = DataFolder.Override(folder.FullName);
-            GameScenes.RegisterAll();
-            SceneManager.LoadScene(GameScenes.PanelsCheck);
-            var shot = Path.Combine(Shots, "panels-loading-47-wide.png");
-
-            var exit = new RaylibHost().Run(new HostOptions
-            {
-                Frames = FrameOf(PanelsCheck.LoadingShown), FixedStep = true, ScreenshotPath = shot, WindowSize = (900, 1000),
-            });
-
-            Assert.Equal(0, exit);
-            var image = PngReader.ReadFile(shot);
-            // 1000 high at 9:16 is 562 wide (bars fill the rest of the window).
-            Assert.Equal((562, 1000), (image.Width, image.Height));
-            var scale = 1000f / 960f;
-            AssertBarAt47(image, (int)(BarLeft * scale), (int)(BarRight * scale), (int)(BarY * scale));
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        // 1000 high at 9:16 is 562 wide (bars fill the rest of the window).
+        var image = SceneShots.ShootWide(GameScenes.PanelsCheck, PanelsCheck.LoadingShown, "panels-loading-47-wide.png");
+        var scale = 1000f / 960f;
+        AssertBarAt47(image, (int)(BarLeft * scale), (int)(BarRight * scale), (int)(BarY * scale));
     }
 
     /// <summary>The bar in the accent up to 47 % of its width, its empty track after that.</summary>

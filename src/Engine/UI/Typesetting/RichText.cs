@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.Typography;
 
@@ -13,6 +14,14 @@ namespace TempoTrail.Engine.UI.Typesetting;
 /// </summary>
 public static class RichText
 {
+    private static readonly WorldState<float> smallestMarkup = new();
+
+    /// <summary>
+    /// The smallest size a size tag draws at in this world (0: as written). Markup written for a denser screen can
+    /// ask for sizes that are a few pixels tall in a 540 x 960 window; the game lifts them to its smallest legible size.
+    /// </summary>
+    public static float smallestMarkupSize { get => smallestMarkup.Value; set => smallestMarkup.Value = value; }
+
     /// <summary>The code points of <paramref name="text"/> (NFC, as drawn) with their sizes and colours.</summary>
     public static List<RichChar> Parse(string text, float baseSize, Color baseColor, bool richText = true, List<RichChar>? into = null)
     {
@@ -33,7 +42,7 @@ public static class RichText
                 {
                     case TagKind.OpenSize:
                         sizes.Push(size);
-                        size = tag.Size;
+                        size = MathF.Max(tag.Size, smallestMarkupSize);
                         break;
                     case TagKind.CloseSize when sizes.Count > 0:
                         size = sizes.Pop();

@@ -76,6 +76,8 @@ public static class Widgets
     {
         var canvas = new GameObject(name).AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
+        // Size tags in the game's texts go no smaller than the smallest legible size.
+        RichText.smallestMarkupSize = KitStyle.Smallest;
         canvas.gameObject.AddComponent<CanvasScaler>().referenceResolution = KitStyle.Reference;
         return canvas;
     }
@@ -405,7 +407,8 @@ public static class Widgets
         return control;
     }
 
-    private static ColorBlock Tints(Color color) => new()
+    /// <summary>The state tints of a control in <paramref name="color"/>: lighter under the pointer, darker pressed, see-through disabled.</summary>
+    public static ColorBlock Tints(Color color) => new()
     {
         normalColor = color,
         highlightedColor = KitStyle.Hover(color),

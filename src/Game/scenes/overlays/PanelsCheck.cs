@@ -1,10 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
-using TempoTrail.Engine.UI.Rendering;
 using TempoTrail.Engine.UI.Typesetting;
 using TempoTrail.Game.Interface;
 using TempoTrail.Game.Interface.Localization;
@@ -18,7 +16,7 @@ namespace TempoTrail.Game.Scenes.Overlays;
 /// whether to leave. The times below are seconds after the scene starts; at 60 frames per second each picture is
 /// the frame after its time.
 /// </summary>
-public sealed class PanelsCheck : Component
+public sealed class PanelsCheck : ScriptedCheck
 {
     /// <summary>The screen's slide-in starts at once; a quarter into it (on its ease-out) it is half in.</summary>
     public const float MidSlide = KitStyle.ShowSeconds * 0.25f;
@@ -60,10 +58,7 @@ public sealed class PanelsCheck : Component
 
     public static void Build()
     {
-        new GameObject("Localization").AddComponent<LocalizationHelper>();
-        var background = Widgets.Canvas("Background", sortingOrder: -1);
-        var picture = Widgets.Stretch("Picture", background.rectTransform).gameObject.AddComponent<Image>();
-        picture.sprite = Resources.Load<Sprite>("UI/bg_menu");
+        MenuBackdrop();
 
         var ui = Widgets.Interface();
         var accent = KitStyle.Accent(Theme);
@@ -120,15 +115,7 @@ public sealed class PanelsCheck : Component
         return popup.panel;
     }
 
-    [NonSerialized] private double startedAt;
-
-    public override void Start()
-    {
-        startedAt = Engine.Core.FrameTime.timeAsDouble;
-        StartRoutine(Script());
-    }
-
-    private IEnumerator Script()
+    protected override IEnumerator Script()
     {
         home.Show();
         yield return Until(FirstToast);
@@ -149,7 +136,4 @@ public sealed class PanelsCheck : Component
         yield return Until(PopupAt);
         exit.Show();
     }
-
-    // Times count from the scene's start, so every step stands at its time whatever the frames before it took.
-    private WaitUntil Until(float seconds) => new(() => Engine.Core.FrameTime.timeAsDouble - startedAt >= seconds - 1e-4);
 }

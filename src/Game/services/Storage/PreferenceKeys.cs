@@ -14,6 +14,13 @@ public static class PreferenceKeys
     public const string GiftDataTimeClamp = "giftDataTimeClamp";
     public const float GiftDataTimeClampDefault = 0f;
 
+    /// <summary>
+    /// string: due instant of the daily gift, its whole tick count in decimal digits; read before the float key, which
+    /// is up to 57 minutes off for present-day dates (2^36 ticks between neighbouring floats). Empty means none.
+    /// </summary>
+    public const string GiftDataTimeClampTicks = "giftDataTimeClampTicks";
+    public const string GiftDataTimeClampTicksDefault = "";
+
     /// <summary>int: value of the daily gift.</summary>
     public const string GiftDataValue = "giftDataValue";
     public const int GiftDataValueDefault = 15;

@@ -18,6 +18,15 @@ public class RichTextTests
     }
 
     [Theory]
+    [InlineData("<size=16>a</size>b", "a:28:FFFFFFFF b:20:FFFFFFFF")] // lifted to the floor; the text's own size is not
+    [InlineData("<size=60>a<size=10>b</size></size>", "a:60:FFFFFFFF b:28:FFFFFFFF")]
+    public void SizeTagsGoNoSmallerThanTheWorldsSmallestMarkupSize(string markup, string expected)
+    {
+        RichText.smallestMarkupSize = 28f;
+        Assert.Equal(expected, Describe(markup));
+    }
+
+    [Theory]
     [InlineData("ab", "a:20:FFFFFFFF b:20:FFFFFFFF")]
     [InlineData("<size=40>a</size>b", "a:40:FFFFFFFF b:20:FFFFFFFF")]
     [InlineData("<color=#ff0000>a</color>b", "a:20:FF0000FF b:20:FFFFFFFF")]

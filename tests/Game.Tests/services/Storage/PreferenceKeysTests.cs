@@ -14,6 +14,7 @@ public class PreferenceKeysTests
         Assert.Equal(0.075f, PlayerPrefs.GetFloat(PreferenceKeys.Latency, PreferenceKeys.LatencyDefault));
         Assert.Equal(-1, PlayerPrefs.GetInt(PreferenceKeys.GraphicQuality, PreferenceKeys.GraphicQualityMissing));
         Assert.Equal("", PlayerPrefs.GetString(PreferenceKeys.StagesUnlock, PreferenceKeys.StagesUnlockDefault));
+        Assert.Equal("", PlayerPrefs.GetString(PreferenceKeys.GiftDataTimeClampTicks, PreferenceKeys.GiftDataTimeClampTicksDefault));
     }
 
     [Fact]
@@ -23,7 +24,7 @@ public class PreferenceKeysTests
             .Where(f => f.IsLiteral && f.FieldType == typeof(string) && !f.Name.EndsWith("Default") && !f.Name.EndsWith("Fallback"))
             .Select(f => (string)f.GetRawConstantValue()!)
             .ToList();
-        Assert.Equal(17, keys.Count); // every fixed key; the slider keys are object names
+        Assert.Equal(18, keys.Count); // every fixed key; the slider keys are object names
         Assert.Equal(keys.Count, keys.Distinct(StringComparer.Ordinal).Count());
     }
 }

@@ -19,7 +19,7 @@ public class WindowScreenshotTests
             // The title band holds white letters on the background; the bottom band is the background alone.
             Assert.True(image.DistinctColours(0, 250, 540, 150) >= 2, "no title drawn");
             Assert.Equal(1, image.DistinctColours(0, 800, 540, 160));
-            Assert.True(image.DistinctColours(0, 500, 540, 100) >= 3, "the tile row needs the background, plain tiles and the lit tile");
+            Assert.True(image.DistinctColours(0, 400, 540, 60) >= 3, "the tile row needs the background, plain tiles and the lit tile");
             // The quit path ran before the window closed: it saves the preference file.
             Assert.True(File.Exists(Path.Combine(folder.FullName, "prefs.json")));
         }
