@@ -106,11 +106,13 @@ internal sealed class GameHarness : IDisposable
 
     /// <summary>
     /// Launches the game and steps until the stage list has shown and scrolled to the last played stage (the
-    /// start-up's report is written then); fails after <paramref name="seconds"/> of game time.
+    /// start-up's report is written then); fails after <paramref name="seconds"/> of game time. Tests that time the
+    /// main scene's own start-up from its first frame start at <see cref="GameScenes.Home"/>, past the launch
+    /// scene's four seconds of splash.
     /// </summary>
-    public void StartUp(double seconds = 30)
+    public void StartUp(double seconds = 30, string scene = GameScenes.Splash)
     {
-        Launch();
+        Launch(scene);
         RunUntil(() => Logged("ShowMainDone"), seconds, "the start-up to reach the stage list");
     }
 

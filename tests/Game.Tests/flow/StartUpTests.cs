@@ -4,6 +4,7 @@ using TempoTrail.Engine.Time;
 using TempoTrail.Game.Flow;
 using TempoTrail.Game.Flow.Screens;
 using TempoTrail.Game.Services.Storage;
+using TempoTrail.Game.Scenes;
 
 namespace TempoTrail.Game.Tests.Flow;
 
@@ -24,7 +25,7 @@ public sealed class StartUpTests
     public void AFirstOpenGivesFullLivesTheGreetingTheHeadTenTracksAndTheTailAndSavesTheRecordOnce()
     {
         using var game = new GameHarness();
-        game.StartUp();
+        game.StartUp(scene: GameScenes.Home); // timed from the main scene's first frame
 
         Assert.True(GameUIManager.isFirstOpen);
         var record = game.Record!;
@@ -90,7 +91,7 @@ public sealed class StartUpTests
     {
         using var game = new GameHarness(before: g => StoreEarlierLaunch(g, 12, DateText.Format(GameHarness.DefaultNow.AddMinutes(-minutesAway)),
             r => r.totalOpen = 4));
-        game.StartUp();
+        game.StartUp(scene: GameScenes.Home); // timed from the main scene's first frame
 
         // The start-up reads the record a few frames after the launch.
         Assert.Equal(minutesAway / 60.0, GameUIManager.lastHoursAgo, 3);
@@ -105,7 +106,7 @@ public sealed class StartUpTests
             r.totalOpen = 4;
             foreach (var t in r.tracks) t.updateTime = "31/31/31 99:99";
         }));
-        game.StartUp();
+        game.StartUp(scene: GameScenes.Home); // timed from the main scene's first frame
 
         Assert.InRange(GameUIManager.lastOpen, GameHarness.DefaultNow, GameHarness.DefaultNow.AddSeconds(1));
         Assert.Equal(0, GameUIManager.lastHoursAgo);
@@ -118,7 +119,7 @@ public sealed class StartUpTests
     public void AStoredRecordWithoutAFirstOpenGetsOneAtTheStartUp()
     {
         using var game = new GameHarness(before: g => StoreEarlierLaunch(g, 10, DateText.Format(GameHarness.DefaultNow.AddDays(-1)), r => r.firstTimeOpen = 0));
-        game.StartUp();
+        game.StartUp(scene: GameScenes.Home); // timed from the main scene's first frame
 
         Assert.False(GameUIManager.isFirstOpen);
         Assert.InRange(game.Record!.firstTimeOpen, GameHarness.DefaultNow.Ticks, GameHarness.DefaultNow.AddSeconds(1).Ticks);

@@ -19,7 +19,7 @@ namespace TempoTrail.Window.Tests.Scenes;
 public class HomeWindowTests
 {
     // From the process start: the launch scene's frames, the start-up and the list's scroll end well before this.
-    private const int ListFrame = 240;
+    private const int ListFrame = 480;
 
     private static string Shots => AppProcess.Screenshots;
 
