@@ -1,19 +1,20 @@
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Preferences;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.Time;
 using TempoTrail.Game.Services.Storage;
 
 namespace TempoTrail.Game.Flow;
 
 /// <summary>
-/// The game controller's class-wide state, which every subsystem reads and writes: the saved record, the current
+/// The game controller of the main scene and its class-wide state, which every subsystem reads and writes: the saved record, the current
 /// track and stage, the game status and the tuning lookups.
 /// </summary>
 /// <remarks>
 /// The state lives in one <see cref="GameUIManagerState"/> per world, so tests each see their own, and the road
 /// builder's worker thread sees the state of the world that started it.
 /// </remarks>
-public partial class GameUIManager
+public partial class GameUIManager : Component
 {
     public delegate void OnGameStatusDelegate(GameStatus status);
 

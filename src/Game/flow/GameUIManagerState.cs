@@ -1,4 +1,6 @@
+using TempoTrail.Engine.Audio;
 using TempoTrail.Engine.Time;
+using TempoTrail.Game.Music.Notes;
 using TempoTrail.Game.Flow.Screens;
 
 namespace TempoTrail.Game.Flow;
@@ -8,6 +10,8 @@ public sealed class GameUIManagerState
 {
     public int MaxCountTrackOpen = 10;
     public StageViewSnap? curStageView;
+    public CharacterView? curCharView;
+    public MapView? curMapView;
     public GameUIManager? instance;
     public TrackLagu? curTrack;
     public Stage? curStage;
@@ -24,4 +28,9 @@ public sealed class GameUIManagerState
     public float speedMax = 0.18f;
     public int newTrackUnlock;
     public bool AdsRewarded;
+    public AudioClip? clip;
+    public List<NoteData>? notes;
+
+    /// <summary>The notice that the data folder cannot be written has been shown in this world.</summary>
+    public bool readOnlyNoticeShown;
 }

@@ -13,7 +13,7 @@ public static class GameScenes
     /// <summary>The launch scene (index 0): the splash with its loading bar, which opens the main scene.</summary>
     public const string Splash = "Splash";
 
-    /// <summary>The main scene (index 1); until its screens are built it shows a placeholder: the name over the beat tiles.</summary>
+    /// <summary>The main scene (index 1); the stage list and the screens around it.</summary>
     public const string Home = "Home";
 
     /// <summary>The host bridge's scripted check (run with --scene HostCheck).</summary>
@@ -37,6 +37,9 @@ public static class GameScenes
     /// <summary>The stage carousel dragged, flung and wheeled by a script (run with --scene CarouselCheck).</summary>
     public const string CarouselCheck = "CarouselCheck";
 
+    /// <summary>The main scene with a script that scrolls the list and opens the settings (run with --scene HomeCheck).</summary>
+    public const string HomeCheck = "HomeCheck";
+
     /// <summary>Each use of the message box in turn (run with --scene MessageBoxCheck).</summary>
     public const string MessageBoxCheck = "MessageBoxCheck";
 
@@ -55,11 +58,12 @@ public static class GameScenes
         SceneManager.Register(PanelsCheck, Overlays.PanelsCheck.Build);
         SceneManager.Register(GiftCheck, Scenes.Home.GiftCheck.Build);
         SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
+        SceneManager.Register(HomeCheck, Scenes.Home.HomeCheck.Build);
         SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
         foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(RoadCheckPrefix + id, () => Road.RoadCheck.Build(id));
     }
 
-    private static void BuildHome() => new GameObject("Home").AddComponent<SplashScreen>();
+    private static void BuildHome() => Scenes.Home.HomeScene.Build();
 
     private static void BuildHostCheck()
     {

@@ -58,7 +58,7 @@ public sealed class MusicCheck : Component
         var text = line.gameObject.AddComponent<Text>();
         text.fontSize = 32f;
         text.alignment = TextAnchor.MiddleCenter;
-        text.color = MusicSettingsRow.Secondary;
+        text.color = Kit.KitStyle.TextSecondary;
 
         var script = new GameObject("MusicCheck");
         script.SetActive(false);

@@ -10,9 +10,9 @@ namespace TempoTrail.Game.Tests.Scenes;
 
 public class MusicCheckTests
 {
-    private static Text Label(string name) =>
+    private static Text Label(string row, string name) =>
         SceneManager.GetActiveScene().GetRootGameObjects().SelectMany(g => g.GetComponentsInChildren<Text>(includeInactive: true))
-            .First(t => t.gameObject.name == name);
+            .First(t => t.gameObject.name == name && t.transform.parent?.gameObject.name == row);
 
     [Fact]
     public void TheSceneShowsTheEnglishCaptionsAndTheStoredLatencyAndWiresTheControllerToItsControls()
@@ -29,7 +29,7 @@ public class MusicCheckTests
             .SelectMany(g => g.GetComponentsInChildren<UITextLocalized>(includeInactive: true))
             .Select(l => l.GetComponent<Text>()!.text).ToArray();
         Assert.Equal(["Music", "Latency", "Debug controls"], captions);
-        Assert.Equal("75.0ms", Label("LatencyValue").text);
+        Assert.Equal("75.0ms", Label(MusicSettingsRow.LatencySliderName, "Value").text);
         var controller = MusicController.instance!;
         Assert.NotNull(controller.musicToggle);
         Assert.Equal(0.075f, MusicController.latency, 5);

@@ -8,11 +8,11 @@ namespace TempoTrail.Game.Tests.Scenes;
 public class SplashScreenTests
 {
     [Fact]
-    public void TheMainScenesPlaceholderShowsTheGamesNameAndLightsOneTilePerBeat()
+    public void TheSplashPictureShowsTheGamesNameAndLightsOneTilePerBeat()
     {
         using var host = new HeadlessHost();
-        GameScenes.RegisterAll();
-        SceneManager.LoadScene(GameScenes.Home);
+        // The picture alone: in the launch scene it gives way to the main scene within a few frames.
+        new GameObject("Splash").AddComponent<SplashScreen>();
         host.Step();
         Assert.Contains(SplashScreen.Title, host.Renderer.Texts);
 

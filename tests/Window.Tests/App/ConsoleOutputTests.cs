@@ -4,19 +4,20 @@ namespace TempoTrail.Window.Tests.App;
 public class ConsoleOutputTests
 {
     [Fact]
-    public void AHeadlessRunPrintsOnlyTheLaunchsOwnLines()
+    public void AHeadlessRunPrintsOnlyTheGamesOwnLines()
     {
         using var data = new TempFolder();
 
         var result = AppProcess.Run(["--headless", "--frames", "120", "--data", data.Path]);
 
         Assert.Equal(0, result.ExitCode);
-        Assert.Equal("", result.StandardOutput);
-        // The launch milestone, and in a development build the host bridge's trace of the launch's advert calls.
+        // The launch milestones (warnings), in a development build the host bridge's trace of the launch's advert
+        // calls, and the stage list's track lines; no library chatter, no error.
         string[] trace = ["Show Banners Bottom", "Hide Banners", "createHouseAdsInterstitial", "createRewardVideo"];
-        var lines = result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.StartsWith("warning: [TIMER - AWAKESPLASHSCREEN] - ", lines[0]);
-        Assert.All(lines.Skip(1), l => Assert.Contains(l, trace));
+        var lines = (result.StandardOutput + "\n" + result.StandardError).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Contains(lines, l => l.StartsWith("warning: [TIMER - AWAKESPLASHSCREEN] - ", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.True(l.StartsWith("warning: [TIMER - ", StringComparison.Ordinal) || l.StartsWith("Cek TrackLagu :", StringComparison.Ordinal)
+                                              || trace.Contains(l), "unexpected line: " + l));
     }
 
     [DisplayFact]

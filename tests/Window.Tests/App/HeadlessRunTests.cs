@@ -15,7 +15,10 @@ public class HeadlessRunTests
                 new Dictionary<string, string?> { ["LD_DEBUG"] = "libs" });
             Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + Tail(result.StandardError));
             Assert.Contains("libcoreclr", result.StandardError); // the trace is really on
-            var native = result.StandardError.Split('\n').Where(l => l.Contains("raylib", StringComparison.OrdinalIgnoreCase) || l.Contains("libGL", StringComparison.Ordinal) || l.Contains("libX11", StringComparison.Ordinal)).ToList();
+            // The main scene's music is decoded by raylib's in-memory decoder (libraylib needs only libc and libm); the
+            // window's own libraries, which raylib opens only with a window, must stay unloaded.
+            var native = result.StandardError.Split('\n').Where(l => l.Contains("libGL", StringComparison.Ordinal) || l.Contains("libX11", StringComparison.Ordinal)
+                                                                     || l.Contains("libglfw", StringComparison.Ordinal) || l.Contains("libEGL", StringComparison.Ordinal)).ToList();
             Assert.True(native.Count == 0, "native libraries loaded:\n" + string.Join("\n", native.Take(5)));
             Assert.True(File.Exists(Path.Combine(folder.FullName, "prefs.json")), "the quit path did not save the preferences");
         }

@@ -10,8 +10,8 @@ namespace TempoTrail.Window.Tests.Scenes;
 public class MusicCheckWindowTests
 {
     // Where the settings stand at the default 540 x 960 (half the canvas units).
-    private const int SwitchX = 420, SwitchY = 309; // the music switch's track, left of its knob
-    private const int SliderY = 435, FillX = 80, HandleX = 131, TrackX = 300; // 75 ms of 500: the handle at 15 %
+    private const int SwitchX = 420, SwitchY = 315; // the music switch's track, left of its knob
+    private const int SliderY = 399, FillX = 255, HandleX = 273, TrackX = 340; // 75 ms of 500: the handle at 15 %
 
     [DisplayFact]
     public void TheMenuMusicFadesInIsSwitchedOffAndOnAndStopsBesideItsSettings()
@@ -33,10 +33,10 @@ public class MusicCheckWindowTests
             var handle = picture[HandleX, SliderY];
             Assert.True(handle.R > 240 && handle.G > 240 && handle.B > 240, $"the slider's handle {handle}");
             var track = picture[TrackX, SliderY];
-            Assert.True(track.R is > 55 and < 140 && Math.Abs(track.R - track.B) < 30, $"the slider's track {track}");
+            Assert.True(track.R is > 45 and < 140 && Math.Abs(track.R - track.B) < 30, $"the slider's track {track}");
             // Captions and the millisecond value are drawn (anti-aliased text gives many shades).
             Assert.True(picture.DistinctColours(54, 296, 60, 26) >= 4, "no Music caption");
-            Assert.True(picture.DistinctColours(420, 372, 66, 24) >= 4, "no latency value");
+            Assert.True(picture.DistinctColours(420, 388, 66, 22) >= 4, "no latency value");
         }
         finally
         {

@@ -27,13 +27,7 @@ public class PanelsCheckWindowTests
     }
 
     private static int Count(PngReader png, int left, int top, int right, int bottom, Func<(byte R, byte G, byte B, byte A), bool> match)
-    {
-        var n = 0;
-        for (var y = top; y < bottom; y++)
-        for (var x = left; x < right; x++)
-            if (match(png[x, y])) n++;
-        return n;
-    }
+        => png.Count(left, top, right, bottom, match);
 
     [DisplayFact]
     public void TheScreenSlidesInEachToastShowsItsColourAndTheLoadingBarStandsAt47Percent()

@@ -5,7 +5,7 @@ namespace TempoTrail.Game.Music.Player;
 /// <summary>What the spectrum pulse reads of a playing source; the engine's audio source, or a script in tests.</summary>
 internal interface ILiveSpectrum
 {
-    /// <summary>True when there is something to hear: a clip and a volume above 0.</summary>
+    /// <summary>True when there is something to hear: a clip, a volume above 0 and not muted.</summary>
     bool audible { get; }
 
     /// <summary>Playback position in seconds.</summary>

@@ -54,7 +54,7 @@ public sealed class RhythmHelper : Component
     public float sensibility = 5f;
     public int musicDataScale = 5;
 
-    /// <summary>Floor of the running maximum, and the value measured when nothing can be heard.</summary>
+    /// <summary>Floor of the running maximum, and the value measured when nothing can be heard (which raises no pulse).</summary>
     public float minValue = 1.5f;
 
     public int spectrumLeft;
@@ -117,12 +117,15 @@ public sealed class RhythmHelper : Component
     private void Measure()
     {
         var source = Source();
-        var value = source is { audible: true } ? Peak(source) * sensibility : minValue;
+        var audible = source is { audible: true };
+        var value = audible ? Peak(source!) * sensibility : minValue;
         lastValue = value;
         if (maxValue < value) maxValue = value;
         if (!(value > PulseShare * maxValue)) return;
         rhythmSurpassed = true;
-        if (source == null || source.time <= QuietStart) return;
+        // Silence pulses nothing: the floor measured while muted stands above three quarters of a maximum decayed to
+        // it, so it would pulse the menus at every measurement, about 20 times a second, with no music to follow.
+        if (!audible || source!.time <= QuietStart) return;
         OnRhythm?.Invoke(lastValue);
         shared.Value.onRhythmHandle?.Invoke(lastValue);
     }
@@ -160,7 +163,7 @@ public sealed class RhythmHelper : Component
     {
         public AudioSource source = null!;
 
-        public bool audible => source.clip != null && source.volume > 0f;
+        public bool audible => source.clip != null && source.volume > 0f && !source.mute;
 
         public float time => source.time;
 

@@ -57,9 +57,11 @@ public static class Widgets
     /// <summary>The interface manager plays this when a control asks for a sound with no name.</summary>
     public const string ClickSound = "sfx_click";
 
-    public static KitInterface Interface(string name = "Canvas", int sortingOrder = 0)
+    public static KitInterface Interface(string name = "Canvas", int sortingOrder = 0) => Interface(Canvas(name, sortingOrder));
+
+    /// <summary>The event system, the container and the manager over a root canvas made already (one over the world camera).</summary>
+    public static KitInterface Interface(Canvas canvas)
     {
-        var canvas = Canvas(name, sortingOrder);
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var container = Stretch("UI", canvas.rectTransform);
         var holder = new GameObject("UIManager");
@@ -139,6 +141,25 @@ public static class Widgets
     }
 
     /// <summary>
+    /// A panel over the whole of <paramref name="parent"/> with nothing drawn of its own (a screen over the
+    /// background, a menu bar's holder): it shows and hides as <paramref name="navigation"/> panels of the kit do,
+    /// sliding from the right and out to the left, or fading.
+    /// </summary>
+    public static KitPanel Panel(RectTransform parent, string name, UIAnimation.NavigationType navigation, bool slide)
+    {
+        var root = Stretch(name, parent);
+        var panel = slide
+            ? Animate(root, navigation, UIAnimation.Type.SlideIn, UIAnimation.Type.SlideOut)
+            : Animate(root, navigation, UIAnimation.Type.FadeIn, UIAnimation.Type.FadeOut);
+        if (slide)
+        {
+            panel.startPos = UIAnimation.MovePosition.RightScreenEdge;
+            panel.endPos = UIAnimation.MovePosition.LeftScreenEdge;
+        }
+        return new KitPanel(panel, root, root);
+    }
+
+    /// <summary>
     /// A popup: a backdrop and a centred card <paramref name="width"/> wide whose height follows what is stacked in
     /// <see cref="KitPanel.body"/> (the card itself).
     /// </summary>
@@ -198,11 +219,11 @@ public static class Widgets
         Button(parent, name, key, accent, onClick);
 
     /// <summary>A quieter action: a lighter patch of the panel with white text.</summary>
-    public static Button SecondaryButton(RectTransform parent, string name, string key, Action? onClick) =>
+    public static Button SecondaryButton(RectTransform parent, string name, string? key, Action? onClick) =>
         Button(parent, name, key, KitStyle.Secondary, onClick);
 
-    /// <summary>A pill button in <paramref name="color"/> with the localized text of <paramref name="key"/>.</summary>
-    public static Button Button(RectTransform parent, string name, string key, Color color, Action? onClick, float width = 360f)
+    /// <summary>A pill button in <paramref name="color"/> with the localized text of <paramref name="key"/> (none: the caller sets the label's text).</summary>
+    public static Button Button(RectTransform parent, string name, string? key, Color color, Action? onClick, float width = 360f)
     {
         var rt = Rect(name, parent, new Vector2(width, KitStyle.MinControl));
         var button = Pressable<Button>(rt, KitStyle.ButtonSprite, KitStyle.ButtonBorder, color);

@@ -129,23 +129,25 @@ public sealed class RhythmHelperTests : IDisposable
     }
 
     [Fact]
-    public void MutedMusicMeasuresTheFloorAndPulsesAtItOnceTheMaximumIsBelowTwo()
+    public void MutedMusicMeasuresTheFloorAndPulsesNothingEvenOnceTheMaximumHasDecayedToIt()
     {
         spectrum.time = 2f;
         spectrum.peak = 1f; // a first measurement of 5 before the music is muted
         Run(1);
         spectrum.audible = false;
 
+        // (5 − 2) / 0.0025 = 1200 decays bring the maximum under two, where the floor of 1.5 would pass the
+        // three-quarter test at every measurement.
         Run(1500);
 
         Assert.Equal(1.5f, helper.lastValue);
-        var muted = pulses.Where(p => p.Event == "OnRhythmHandle" && p.Frame > 1).ToList();
-        Assert.NotEmpty(muted);
-        Assert.All(muted, p => Assert.Equal(1.5f, p.Value));
-        // (5 − 2) / 0.0025 = 1200 decays before 1.5 exceeds three quarters of the maximum.
-        Assert.InRange(muted[0].Frame, 1000, 1300);
-        var frames = muted.Select(p => p.Frame).ToList();
-        for (var k = 1; k < frames.Count; k++) Assert.Equal(4, frames[k] - frames[k - 1]);
+        Assert.Equal(helper.minValue, helper.maxValue);
+        Assert.Equal([1], PulseFrames());
+
+        // The music comes back: the next loud measurement pulses at once.
+        spectrum.audible = true;
+        Run(4);
+        Assert.Equal(2, PulseFrames().Count);
     }
 
     [Fact]
@@ -187,6 +189,14 @@ public sealed class RhythmHelperTests : IDisposable
         source.volume = 0f;
         host.StepSeconds(Frame * 4);
         Assert.Equal(helper.minValue, helper.lastValue);
+
+        // Muted at full volume is as silent: the floor, and no pulse for as long as it lasts.
+        source.volume = 1f;
+        source.mute = true;
+        var before = PulseFrames().Count;
+        for (var i = 0; i < 2000; i++) host.StepSeconds(Frame);
+        Assert.Equal(helper.minValue, helper.lastValue);
+        Assert.Equal(before, PulseFrames().Count);
     }
 
     private sealed class ScriptedSpectrum : ILiveSpectrum

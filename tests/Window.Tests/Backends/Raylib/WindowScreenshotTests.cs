@@ -9,7 +9,8 @@ public class WindowScreenshotTests
         try
         {
             var shot = Path.Combine(folder.FullName, "splash.png");
-            var result = AppProcess.Run(["--frames", "30", "--fixed-step", "--screenshot", shot, "--data", folder.FullName]);
+            // The launch scene's first frame: the main scene takes over from the next frames on.
+            var result = AppProcess.Run(["--frames", "1", "--fixed-step", "--screenshot", shot, "--data", folder.FullName]);
             Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + result.StandardError);
 
             var image = PngReader.ReadFile(shot);
