@@ -16,9 +16,14 @@ public sealed class CircleEfx : Component
     /// <summary>The ring's picture, faded out over the second half; optional.</summary>
     public SpriteRenderer? sprite;
 
+    // Made once per ring, so a tap's ring costs its two tweens and nothing more.
+    [NonSerialized] private Action? recycle;
+
     /// <summary>Grows the ring at <paramref name="pos"/> from <see cref="startSize"/> to <see cref="endSize"/> over <see cref="totalTime"/>, then recycles it.</summary>
     public void Run(Vector3 pos)
     {
+        // A ring handed out again before its last run ended starts over instead of being given back by the old tween.
+        StopTweens();
         transform.position = pos;
         transform.SetScale(startSize);
         // The fade starts first so that it reaches 0 in the frame the growth ends and gives the ring back.
@@ -27,10 +32,16 @@ public sealed class CircleEfx : Component
             sprite.SetAlpha(1f);
             sprite.FadeTo(0f, totalTime * 0.5f).SetDelay(totalTime * 0.5f);
         }
-        transform.ScaleTo(endSize, totalTime).OnComplete(() => gameObject.Recycle());
+        transform.ScaleTo(endSize, totalTime).OnComplete(recycle ??= () => gameObject.Recycle());
     }
 
-    public override void OnDestroy()
+    // Given back early (a road reset recycles every object), the ring's tweens must not finish on a pooled object:
+    // the growth's end would give it back a second time, whoever holds it by then.
+    public override void OnDisable() => StopTweens();
+
+    public override void OnDestroy() => StopTweens();
+
+    private void StopTweens()
     {
         transform.KillTweens();
         sprite?.KillTweens();

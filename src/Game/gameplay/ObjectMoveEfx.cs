@@ -1,16 +1,26 @@
+using System.Collections;
+using System.Numerics;
 using TempoTrail.Engine.Animation;
+using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
+using TempoTrail.Game.Services;
 
 namespace TempoTrail.Game.Gameplay;
 
 /// <summary>
-/// A star or circle that flies from a tile to the run's progress bar. The road builder pools its template (five
-/// copies at creation); its fields and what it finds at creation are here, its flight (<c>Run</c>,
-/// <c>RandomDir</c>) is the run effects' work and not built yet.
+/// A star or circle that flies from a tile to the run's progress bar on a curve bent by a random push
+/// (<see cref="RandomDir"/>), stands there, fades and goes back to its pool. The road builder pools its template
+/// (five copies at creation) and starts it through <c>MapRegenaration.SpawnObjMoveEfx</c>.
 /// </summary>
 public class ObjectMoveEfx : Component
 {
+    /// <summary>Within the last 5 % of the flight a marker farther than this from its goal is put on it.</summary>
+    public const float SnapDistance = 0.05f;
+
+    /// <summary>The trail's start width per unit of the marker's scale.</summary>
+    public const float TrailWidthPerScale = 0.25f;
+
     /// <summary>The flight's clips (a setting of the scene); a clip whose name contains "Idle" keeps the marker unseen.</summary>
     public AnimationClip[] zoomClips = [];
 
@@ -34,9 +44,119 @@ public class ObjectMoveEfx : Component
 
     public ObjectMoveType currType;
 
+    [NonSerialized] private RoutineHandle? flight;
+
     public override void Awake()
     {
         trail = GetComponent<TrailRenderer>();
         anim = GetComponent<Animator>();
+    }
+
+    // Given back mid-flight (a road reset recycles every object), the marker forgets the callback it will never reach;
+    // its routine stops with the object.
+    public override void OnDisable()
+    {
+        onCompleted = null;
+        flight = null;
+    }
+
+    /// <summary>
+    /// The bend of a flight: up, down or right by 2.5 to 6 units, or left by 2.5 to 4, each with one chance in four
+    /// (drawn from the cosmetic stream).
+    /// </summary>
+    public static Vector3 RandomDir()
+    {
+        var random = RandomStreams.Cosmetic;
+        return random.Range(0, 4) switch
+        {
+            0 => Vector3.UnitY * random.Range(2.5f, 6f),
+            1 => -Vector3.UnitY * random.Range(2.5f, 6f),
+            2 => Vector3.UnitX * random.Range(2.5f, 6f),
+            _ => -Vector3.UnitX * random.Range(2.5f, 4f),
+        };
+    }
+
+    /// <summary>
+    /// Flies the marker, shown as <paramref name="type"/>, from <paramref name="from"/> to <paramref name="to"/> (local
+    /// positions, flattened to z = 0) on clip <paramref name="clipIndex"/>, turning to <paramref name="rotate"/> degrees
+    /// on the way; <paramref name="onComp"/> runs after it stood and faded. A goal that is not a number gives the
+    /// marker back at once, unseen.
+    /// </summary>
+    public void Run(ObjectMoveType type, Vector3 from, Vector3 to, float rotate, int clipIndex, Vector3 dir, Action? onComp)
+    {
+        if (float.IsNaN(to.X) || float.IsNaN(to.Y))
+        {
+            gameObject.Recycle();
+            return;
+        }
+        currType = type;
+        star?.gameObject.SetActive(type == ObjectMoveType.STAR);
+        circle?.gameObject.SetActive(type == ObjectMoveType.CIRCLE);
+        transform.SetScale(1f);
+        transform.localPosition = new Vector3(from.X, from.Y, 0f);
+        // A pooled marker last stood somewhere else: its trail would draw a streak from there.
+        trail?.Clear();
+        onCompleted = onComp;
+        if (flight != null) StopRoutine(flight);
+        flight = StartRoutine(Flight(new Vector3(from.X, from.Y, 0f), new Vector3(to.X, to.Y, 0f), rotate, clipIndex, dir));
+    }
+
+    /// <summary>Where the flight stands at share <paramref name="u"/> of its clip: the quadratic curve from, from + dir, to.</summary>
+    public static Vector3 FlightPoint(Vector3 from, Vector3 to, Vector3 dir, float u)
+    {
+        var p1 = from + dir;
+        var v = 1f - u;
+        var at = v * v * from + 2f * v * u * p1 + u * u * to;
+        return u >= 0.95f && Vector3.Distance(at, to) > SnapDistance ? to : at;
+    }
+
+    private IEnumerator Flight(Vector3 from, Vector3 to, float rotate, int clipIndex, Vector3 dir)
+    {
+        // No clips (a scene that set none) is a flight of no length: the marker goes straight to its goal.
+        var clip = zoomClips.Length > 0 ? zoomClips[Math.Clamp(clipIndex, 0, zoomClips.Length - 1)] : null;
+        if (clip != null) anim?.SetTrigger(clip.Name);
+        var length = clip?.Length ?? 0f;
+        var hidden = clip != null && clip.Name.Contains("Idle", StringComparison.Ordinal);
+        var t = 0f;
+        while (t < length)
+        {
+            // A hidden clip's time runs too: a marker that stood still for ever would hold its pool copy and its callback.
+            t += FrameTime.deltaTime;
+            if (hidden)
+            {
+                SetAlpha(0f);
+            }
+            else
+            {
+                SetAlpha(1f);
+                var u = Math.Min(1f, t / length);
+                transform.localPosition = FlightPoint(from, to, dir, u);
+                transform.localEulerZ = rotate * u;
+                if (trail != null) trail.startWidth = transform.localScale.X * TrailWidthPerScale;
+            }
+            yield return null;
+        }
+        transform.localPosition = to;
+        if (timeStandOnScene > 0f) yield return new WaitForSeconds(timeStandOnScene);
+
+        var shown = currType == ObjectMoveType.STAR ? star : circle;
+        t = 0f;
+        while (t < timeFadeOut)
+        {
+            t += FrameTime.deltaTime;
+            shown?.SetAlpha(Math.Clamp(1f - t / timeFadeOut, 0f, 1f));
+            yield return null;
+        }
+        var done = onCompleted;
+        onCompleted = null;
+        flight = null;
+        done?.Invoke();
+        gameObject.Recycle();
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        star?.SetAlpha(alpha);
+        circle?.SetAlpha(alpha);
     }
 }
