@@ -38,6 +38,8 @@ public class ArchitectureTests
         // Faces read from a fonts folder never change; worlds reading the same folder share them (the CJK subsets
         // take a while to read).
         "TempoTrail.Engine.Rendering.Fonts.byFolder (a mutable collection)",
+        // The garbage collector is one per process, and so is its no-collection region: who holds it.
+        "TempoTrail.Engine.Core.CollectionPause.holder (not readonly)",
     ];
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed partial class GameObject
         MarkDestroying(this);
         ApplyHierarchyState();
         FinishDestroy(this);
-        if (transform.parentTransform != null) transform.parentTransform.children.Remove(transform);
+        if (transform.parentTransform != null) transform.parentTransform.RemoveChild(transform);
         else world.roots.Remove(this);
         transform.parentTransform = null;
     }

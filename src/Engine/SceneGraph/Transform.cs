@@ -148,7 +148,7 @@ public class Transform : Component
         var sceneBefore = root.gameObject.sceneHandle;
         var previousParent = parentTransform;
 
-        parentTransform?.children.Remove(this);
+        parentTransform?.RemoveChild(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
         if (newParent == null) gameObject.sceneHandle = sceneBefore;
@@ -165,6 +165,18 @@ public class Transform : Component
             KeptLocalUnder(previousParent);
         }
         gameObject.OnParentChanged();
+    }
+
+    /// <summary>
+    /// Takes <paramref name="child"/> out of the children, looking from the last: objects leave a holder mostly in
+    /// the reverse of the order they came (a pool's newest idle object, a road cleared from its end), which then
+    /// costs nothing, where a search from the first would walk the whole list each time (16 million steps for a
+    /// road of 4,000 tiles).
+    /// </summary>
+    internal void RemoveChild(Transform child)
+    {
+        var at = children.LastIndexOf(child);
+        if (at >= 0) children.RemoveAt(at);
     }
 
     public int GetSiblingIndex() => parentTransform?.children.IndexOf(this) ?? gameObject.world.roots.IndexOf(gameObject);

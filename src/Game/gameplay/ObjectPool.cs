@@ -222,18 +222,23 @@ public sealed class ObjectPool : Component
         var pools = 0;
         try
         {
+            // From the last child back, so each leaves the pool's list at its end; and all under one holder that
+            // is destroyed with them, so a road's thousands of tiles never stand at the scene's top for a frame.
             var removed = new HashSet<GameObject>();
-            for (var i = 0; i < pool.transform.childCount; i++)
+            GameObject? holder = null;
+            for (var i = pool.transform.childCount - 1; i >= 0; i--)
             {
                 var child = pool.transform.GetChild(i).gameObject;
-                if (child.name.Contains(name, StringComparison.Ordinal)) removed.Add(child);
-            }
-            foreach (var obj in removed)
-            {
-                obj.transform.SetParent(null, worldPositionStays: true);
-                GameObject.Destroy(obj);
+                if (!child.name.Contains(name, StringComparison.Ordinal) || !removed.Add(child)) continue;
+                if (holder == null)
+                {
+                    holder = new GameObject("Removed '" + name + "'");
+                    holder.SetActive(false);
+                }
+                child.transform.SetParent(holder.transform, worldPositionStays: false);
                 realObjects++;
             }
+            if (holder != null) GameObject.Destroy(holder);
             var dropped = new List<GameObject>();
             foreach (var template in pool.pooledObjects.Keys)
             {

@@ -43,6 +43,9 @@ public static class GameScenes
     /// <summary>Each use of the message box in turn (run with --scene MessageBoxCheck).</summary>
     public const string MessageBoxCheck = "MessageBoxCheck";
 
+    /// <summary>A built road in each theme, one scene per theme: this followed by the theme's id (run with --scene RoadCheck-meadow).</summary>
+    public const string RoadCheckPrefix = Road.RoadCheck.ScenePrefix;
+
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
@@ -57,6 +60,7 @@ public static class GameScenes
         SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
         SceneManager.Register(HomeCheck, Scenes.Home.HomeCheck.Build);
         SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
+        foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(RoadCheckPrefix + id, () => Road.RoadCheck.Build(id));
     }
 
     private static void BuildHome() => Scenes.Home.HomeScene.Build();

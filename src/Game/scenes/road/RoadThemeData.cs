@@ -51,6 +51,29 @@ public sealed record RoadThemeData(
         }
     }
 
+    /// <summary>The ids of the listed themes, in list order; none, and nothing said, when the list cannot be read (its loading says why).</summary>
+    public static string[] ListIds()
+    {
+        var json = Resources.LoadText(ResourcePath);
+        if (json == null) return [];
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            if (!document.RootElement.TryGetProperty("themes", out var list) || list.ValueKind != JsonValueKind.Array) return [];
+            var ids = new List<string>();
+            foreach (var entry in list.EnumerateArray())
+            {
+                var id = entry.ValueKind == JsonValueKind.Object ? Text(entry, "id") : "";
+                if (id.Length > 0) ids.Add(id);
+            }
+            return [.. ids];
+        }
+        catch (JsonException)
+        {
+            return [];
+        }
+    }
+
     private static RoadThemeData? Read(JsonElement entry)
     {
         if (entry.ValueKind != JsonValueKind.Object) return null;
