@@ -117,7 +117,8 @@ public class ObjectMoveEfx : Component
         if (clip != null) anim?.SetTrigger(clip.Name);
         var length = clip?.Length ?? 0f;
         var hidden = clip != null && clip.Name.Contains("Idle", StringComparison.Ordinal);
-        var t = 0f;
+        // Summed in double: thirty float frames of 1/60 s can fall short of 0.5 s and cost the flight a frame.
+        var t = 0.0;
         while (t < length)
         {
             // A hidden clip's time runs too: a marker that stood still for ever would hold its pool copy and its callback.
@@ -129,7 +130,7 @@ public class ObjectMoveEfx : Component
             else
             {
                 SetAlpha(1f);
-                var u = Math.Min(1f, t / length);
+                var u = (float)Math.Min(1.0, t / length);
                 transform.localPosition = FlightPoint(from, to, dir, u);
                 transform.localEulerZ = rotate * u;
                 if (trail != null) trail.startWidth = transform.localScale.X * TrailWidthPerScale;
@@ -140,11 +141,11 @@ public class ObjectMoveEfx : Component
         if (timeStandOnScene > 0f) yield return new WaitForSeconds(timeStandOnScene);
 
         var shown = currType == ObjectMoveType.STAR ? star : circle;
-        t = 0f;
+        t = 0.0;
         while (t < timeFadeOut)
         {
             t += FrameTime.deltaTime;
-            shown?.SetAlpha(Math.Clamp(1f - t / timeFadeOut, 0f, 1f));
+            shown?.SetAlpha((float)Math.Clamp(1.0 - t / timeFadeOut, 0.0, 1.0));
             yield return null;
         }
         var done = onCompleted;
