@@ -1,4 +1,5 @@
 using System.Numerics;
+using TempoTrail.Engine.Animation;
 using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
@@ -85,6 +86,14 @@ public static class RoadSceneBuilder
         return ring;
     }
 
+    /// <summary>Seconds of the flying marker's flight to the progress bar.</summary>
+    public const float MarkerFlightSeconds = 0.75f;
+
+    /// <summary>The flight's clip: the marker swells as it leaves the road and settles to its size on the bar.</summary>
+    public static AnimationClip MarkerFlight() => AnimationClip.Define("Zoom", MarkerFlightSeconds)
+        .On("").Scale(0f, 0.6f, CurveInterpolation.EaseOut).Scale(0.3f, 1.5f, CurveInterpolation.EaseInOut).Scale(MarkerFlightSeconds, 1f)
+        .Build();
+
     /// <summary>The marker that flies to the progress bar: a gold star or a white circle, with a short trail.</summary>
     private static ObjectMoveEfx FlyingMarker(Transform holder)
     {
@@ -92,7 +101,10 @@ public static class RoadSceneBuilder
         var trail = marker.AddComponent<TrailRenderer>();
         trail.time = 0.3f;
         trail.sortingOrder = RoadPieceLook.RingOrder;
+        var flight = MarkerFlight();
+        marker.AddComponent<Animator>().clips.Add(flight);
         var efx = marker.AddComponent<ObjectMoveEfx>();
+        efx.zoomClips = [flight];
         var star = Sprite(Node(marker.transform, "star"), RoadPieceLook.RingOrder, Resources.Load<Sprite>("Effects/efx_star"));
         star.color = RoadPieceLook.StarGold;
         efx.star = star;
