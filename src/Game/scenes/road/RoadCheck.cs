@@ -131,10 +131,15 @@ public sealed class RoadCheck : Component
         Place(to);
     }
 
-    /// <summary>Puts the stand-in where the runner is at song time <paramref name="time"/>, on the line between the turns around it.</summary>
-    private void Place(float time)
+    private void Place(float time) => Stand(road!, runner!, view!, ViewOffset, time);
+
+    /// <summary>
+    /// Puts the runner where it is at song time <paramref name="time"/>, on the line between the turns around it, with
+    /// its light, and the camera <paramref name="offset"/> from it; returns the tile it runs towards.
+    /// </summary>
+    public static int Stand(MapRegenaration road, PlayerController runner, Camera view, Vector3 offset, float time)
     {
-        var tiles = road!.allMaps;
+        var tiles = road.allMaps;
         var from = Vector3.Zero;
         var fromTime = 0f;
         var next = tiles.Count - 1;
@@ -155,13 +160,15 @@ public sealed class RoadCheck : Component
         var span = target.atTime - fromTime;
         var u = span > 0f ? Math.Clamp((time - fromTime) / span, 0f, 1f) : 1f;
         var at = Vector3.Lerp(from, target.point, u);
-        runner!.mapCount = next;
+        runner.mapCount = next;
         runner.transform.position = at;
         if (runner.dynLight != null) runner.dynLight.transform.position = at + runner.dynLightPoint;
-        view!.transform.position = at + ViewOffset;
+        view.transform.position = at + offset;
+        return next;
     }
 
-    private static List<NoteData> Notes()
+    /// <summary>The notes of <see cref="TrackId"/>, as a play reads them.</summary>
+    public static List<NoteData> Notes()
     {
         var resource = Resources.Load<TextAsset>("tracks/" + TrackId + ".mid");
         List<NoteData>? notes = null;

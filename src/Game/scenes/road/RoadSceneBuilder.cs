@@ -63,6 +63,8 @@ public static class RoadSceneBuilder
         colors.targetCamera = camera;
         colors.colorBackgroundDefault = DefaultBackground;
         colors.colorLightDefault = Color.white;
+        colors.particleColor = ColourBurst(cameraObject.transform);
+        colors.defaultParticleOnBeat = BeatParticles(cameraObject.transform);
         BGColorHelper.targetLight = light;
         return new RoadSceneParts(road, runner, light, follow, colors);
     }
@@ -110,6 +112,38 @@ public static class RoadSceneBuilder
         efx.star = star;
         efx.circle = Sprite(Node(marker.transform, "circle", active: true), RoadPieceLook.RingOrder, Resources.Load<Sprite>("Effects/efx_circle"));
         return efx;
+    }
+
+    /// <summary>Sort order of the background's particles: under the road.</summary>
+    public const int BackgroundParticleOrder = -10;
+
+    /// <summary>The burst of a colour change: a few large soft dots around the middle of the view, in the new light colour.</summary>
+    private static ParticleSystem ColourBurst(Transform camera)
+    {
+        var burst = Node(camera, "Colour Burst").AddComponent<ParticleSystem>();
+        burst.sprite = Resources.Load<Sprite>("Effects/efx_particle");
+        burst.startSize = 1.2f;
+        burst.startSpeed = 6f;
+        burst.shapeRadius = 2f;
+        burst.colorOverLifetime = new Gradient([(0f, Color.white)], [(0f, 0.9f), (1f, 0f)]);
+        burst.sortingOrder = BackgroundParticleOrder;
+        return burst;
+    }
+
+    /// <summary>The beat particles when a theme has none: light dots drifting over the view, more of them on perfect taps.</summary>
+    private static ParticleSystem BeatParticles(Transform camera)
+    {
+        var beats = Node(camera, "Beat Particles").AddComponent<ParticleSystem>();
+        beats.sprite = Resources.Load<Sprite>("Effects/efx_particle");
+        beats.startColor = new Color(1f, 1f, 1f, 0.5f);
+        beats.startSize = 0.25f;
+        beats.startSpeed = 0.8f;
+        beats.startLifetime = 2f;
+        beats.emissionRate = 3f;
+        beats.shapeRadius = 7f;
+        beats.colorOverLifetime = new Gradient([(0f, Color.white)], [(0f, 0f), (0.2f, 1f), (1f, 0f)]);
+        beats.sortingOrder = BackgroundParticleOrder;
+        return beats;
     }
 
     /// <summary>The burst at the end tile: gold sparks, hidden until the runner shows them.</summary>
