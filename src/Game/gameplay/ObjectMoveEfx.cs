@@ -95,7 +95,11 @@ public class ObjectMoveEfx : Component
         transform.SetScale(1f);
         transform.localPosition = new Vector3(from.X, from.Y, 0f);
         // A pooled marker last stood somewhere else: its trail would draw a streak from there.
-        trail?.Clear();
+        if (trail != null)
+        {
+            trail.Clear();
+            trail.emitting = true;
+        }
         onCompleted = onComp;
         if (flight != null) StopRoutine(flight);
         flight = StartRoutine(Flight(new Vector3(from.X, from.Y, 0f), new Vector3(to.X, to.Y, 0f), rotate, clipIndex, dir));
@@ -138,6 +142,9 @@ public class ObjectMoveEfx : Component
             yield return null;
         }
         transform.localPosition = to;
+        // The trail's points lie in the world: a marker standing on the bar of a moving view would draw the view's
+        // own motion as a streak across the screen. Its flight's tail ages out instead.
+        if (trail != null) trail.emitting = false;
         if (timeStandOnScene > 0f) yield return new WaitForSeconds(timeStandOnScene);
 
         var shown = currType == ObjectMoveType.STAR ? star : circle;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
+using TempoTrail.Engine.UI.Rendering;
 using TempoTrail.Engine.UI.Typesetting;
 using TempoTrail.Game.Gameplay;
 using TempoTrail.Game.Scenes.Kit;
@@ -15,6 +16,9 @@ public static class RunEffectsBuilder
 
     /// <summary>How far the text slides up as it fades out.</summary>
     public const float SlideUp = 72f;
+
+    /// <summary>The text's dark edge, in reference units at the text's full size (half of it while the pop holds).</summary>
+    public const float OutlineWidth = 5f;
 
     public static void Build(HomeContext home)
     {
@@ -38,6 +42,10 @@ public static class RunEffectsBuilder
         text.alignment = TextAnchor.MiddleCenter;
         text.wrap = false;
         text.color = KitStyle.Text.WithAlpha(0f);
+        // A dark edge keeps the white text legible over the light themes' backgrounds (meadow's greens, dune's sands).
+        var edge = place.AddComponent<Outline>();
+        edge.effectColor = KitStyle.Panel.WithAlpha(0.75f);
+        edge.effectDistance = new Vector2(OutlineWidth, -OutlineWidth);
         var toast = place.AddComponent<PerfectToast>();
         toast.maxTranY = SlideUp;
         // The pop slides from y 0 of its own anchor: the anchor is the text's place, so 0 is where it stands.

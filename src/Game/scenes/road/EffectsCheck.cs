@@ -19,8 +19,8 @@ using TempoTrail.Game.Services.Storage;
 namespace TempoTrail.Game.Scenes.Road;
 
 /// <summary>
-/// A window check of the run effects on a laid road ("EffectsCheck"): the built-in track of the road checks is laid
-/// in <see cref="ThemeId"/>, and a stand-in of the runner walks it with the run's camera and an in-run bar over it,
+/// A window check of the run effects on a laid road, one scene per theme ("EffectsCheck-neon", …): the built-in
+/// track of the road checks is laid in the theme, and a stand-in of the runner walks it with the run's camera and an in-run bar over it,
 /// "tapping" at every turn as a judged tap would: a ring at the tile (perfect or plain by a fixed pattern), the perfect
 /// text with its streak, a circle flying to the bar on perfect taps, the background's beat particles, and the colour
 /// step of every ninth tap or jump. It walks the song's first <see cref="OpeningSeconds"/> seconds, then the
@@ -31,8 +31,10 @@ public sealed class EffectsCheck : Component
 {
     public const string Tag = "[EffectsCheck] ";
 
-    /// <summary>The theme laid: its light palette shows the colour steps clearly on its dark backgrounds.</summary>
-    public const string ThemeId = "neon";
+    /// <summary>Each theme's scene is this followed by the theme's id.</summary>
+    public const string ScenePrefix = "EffectsCheck-";
+
+    public string themeId = "";
 
     public const float OpeningSeconds = 16f;
     public const float CheckpointSeconds = 5f;
@@ -51,7 +53,7 @@ public sealed class EffectsCheck : Component
     [NonSerialized] private int taps;
     [NonSerialized] private int stars;
 
-    public static void Build()
+    public static void Build(string themeId)
     {
         RandomStreams.Seed(RoadCheck.Seed);
         new GameObject("Localization").AddComponent<LocalizationHelper>();
@@ -74,7 +76,7 @@ public sealed class EffectsCheck : Component
         var ui = Widgets.Interface();
         var screen = Widgets.Stretch("GamePlayCanvas", ui.container);
         var top = Widgets.Rect("Top", screen, new Vector2(1080f - 2 * KitStyle.Margin, KitStyle.MinControl), new Vector2(0f, -KitStyle.Margin), new Vector2(0.5f, 1f));
-        var fill = Widgets.ProgressBar(top, "ProcessSlider", KitStyle.Accent(ThemeId), 1080f - 2 * KitStyle.Margin, KitStyle.Grid);
+        var fill = Widgets.ProgressBar(top, "ProcessSlider", KitStyle.Accent(themeId), 1080f - 2 * KitStyle.Margin, KitStyle.Grid);
         var barRect = (RectTransform)fill.transform.parent!.parent!;
         var handle = Widgets.Rect("Handle", barRect, new Vector2(KitStyle.Grid * 2, KitStyle.Grid * 2), Vector2.Zero, new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f));
         handle.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>(KitStyle.CircleSprite);
@@ -93,6 +95,7 @@ public sealed class EffectsCheck : Component
         RunEffectsBuilder.PerfectText(screen);
 
         var check = new GameObject("EffectsCheck").AddComponent<EffectsCheck>();
+        check.themeId = themeId;
         check.road = parts.road;
         check.runner = parts.runner;
         check.view = parts.camera.cam ?? parts.camera.GetComponent<Camera>();
@@ -106,7 +109,7 @@ public sealed class EffectsCheck : Component
     private IEnumerator Run()
     {
         var road = this.road!;
-        road.Init(ThemeId, 5);
+        road.Init(themeId, 5);
         bool? built = null;
         yield return MapRegenaration.Loading(RoadCheck.Notes(), ok => built = ok);
         if (built != true)

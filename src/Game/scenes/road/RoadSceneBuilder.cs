@@ -88,6 +88,9 @@ public static class RoadSceneBuilder
         return ring;
     }
 
+    /// <summary>The marker's pictures at half their size: at rest on the bar it is about the size of the bar's handle.</summary>
+    public const float MarkerPictureScale = 0.5f;
+
     /// <summary>Seconds of the flying marker's flight to the progress bar.</summary>
     public const float MarkerFlightSeconds = 0.75f;
 
@@ -109,8 +112,10 @@ public static class RoadSceneBuilder
         efx.zoomClips = [flight];
         var star = Sprite(Node(marker.transform, "star"), RoadPieceLook.RingOrder, Resources.Load<Sprite>("Effects/efx_star"));
         star.color = RoadPieceLook.StarGold;
+        star.transform.localScale = new Vector3(MarkerPictureScale, MarkerPictureScale, 1f);
         efx.star = star;
         efx.circle = Sprite(Node(marker.transform, "circle", active: true), RoadPieceLook.RingOrder, Resources.Load<Sprite>("Effects/efx_circle"));
+        efx.circle.transform.localScale = new Vector3(MarkerPictureScale, MarkerPictureScale, 1f);
         return efx;
     }
 
