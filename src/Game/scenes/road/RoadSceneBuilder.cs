@@ -88,15 +88,15 @@ public static class RoadSceneBuilder
         return ring;
     }
 
-    /// <summary>The marker's pictures at half their size: at rest on the bar it is about the size of the bar's handle.</summary>
-    public const float MarkerPictureScale = 0.5f;
-
     /// <summary>Seconds of the flying marker's flight to the progress bar.</summary>
     public const float MarkerFlightSeconds = 0.75f;
 
-    /// <summary>The flight's clip: the marker swells as it leaves the road and settles to its size on the bar.</summary>
+    /// <summary>
+    /// The flight's clip: the marker swells as it leaves the road and settles on the bar at half its pictures' size,
+    /// about the size of the bar's handle (its trail, a quarter of its scale wide, narrows with it).
+    /// </summary>
     public static AnimationClip MarkerFlight() => AnimationClip.Define("Zoom", MarkerFlightSeconds)
-        .On("").Scale(0f, 0.6f, CurveInterpolation.EaseOut).Scale(0.3f, 1.5f, CurveInterpolation.EaseInOut).Scale(MarkerFlightSeconds, 1f)
+        .On("").Scale(0f, 0.3f, CurveInterpolation.EaseOut).Scale(0.3f, 0.75f, CurveInterpolation.EaseInOut).Scale(MarkerFlightSeconds, 0.5f)
         .Build();
 
     /// <summary>The marker that flies to the progress bar: a gold star or a white circle, with a short trail.</summary>
@@ -106,16 +106,15 @@ public static class RoadSceneBuilder
         var trail = marker.AddComponent<TrailRenderer>();
         trail.time = 0.3f;
         trail.sortingOrder = RoadPieceLook.RingOrder;
+        trail.colorGradient = new Gradient([(0f, Color.white)], [(0f, 0.7f), (1f, 0f)]);
         var flight = MarkerFlight();
         marker.AddComponent<Animator>().clips.Add(flight);
         var efx = marker.AddComponent<ObjectMoveEfx>();
         efx.zoomClips = [flight];
         var star = Sprite(Node(marker.transform, "star"), RoadPieceLook.RingOrder, Resources.Load<Sprite>("Effects/efx_star"));
         star.color = RoadPieceLook.StarGold;
-        star.transform.localScale = new Vector3(MarkerPictureScale, MarkerPictureScale, 1f);
         efx.star = star;
         efx.circle = Sprite(Node(marker.transform, "circle", active: true), RoadPieceLook.RingOrder, Resources.Load<Sprite>("Effects/efx_circle"));
-        efx.circle.transform.localScale = new Vector3(MarkerPictureScale, MarkerPictureScale, 1f);
         return efx;
     }
 
