@@ -19,7 +19,7 @@ public partial class EffectsCheckWindowTests
     };
 
     private static readonly (string Theme, int Frame)[] Shots =
-        [("meadow", 258), ("meadow", 560), ("meadow", 860), ("meadow", 1110), ("meadow", 1275), ("neon", 560), ("neon", 1180)];
+        [.. EffectsCheck.PictureFrames.Select(f => ("meadow", f)), ("neon", EffectsCheck.PictureFrames[1])];
 
     // A background step lands 0.01 s + 0.105 s after its tap; this many frames after the tap it is in the picture.
     private const int StepFrames = 8;
@@ -30,24 +30,26 @@ public partial class EffectsCheckWindowTests
     [DisplayFact]
     public void TheBackgroundStepsThroughTheThemesColoursAsTheTapsGoOn()
     {
-        var runs = Shots.Select(shot => Task.Run(() =>
+        // A thousand frames each, three windows at a time: software drawing on a busy machine is slow.
+        var results = new (string Theme, int Frame, string Path, AppProcess.Result Result)[Shots.Length];
+        Parallel.For(0, Shots.Length, new ParallelOptions { MaxDegreeOfParallelism = 3 }, i =>
         {
+            var shot = Shots[i];
             var data = Directory.CreateTempSubdirectory("tempotrail-effects-check-");
             try
             {
                 var path = Path.Combine(AppProcess.Screenshots, "effects-" + shot.Theme + "-" + shot.Frame + ".png");
                 var result = AppProcess.Run(["--scene", EffectsCheck.ScenePrefix + shot.Theme, "--frames", shot.Frame.ToString(CultureInfo.InvariantCulture),
                     "--fixed-step", "--screenshot", path, "--data", data.FullName]);
-                return (Shot: shot, Path: path, Result: result);
+                results[i] = (shot.Theme, shot.Frame, path, result);
             }
             finally
             {
                 data.Delete(recursive: true);
             }
-        })).ToArray();
-        Task.WaitAll(runs);
+        });
 
-        foreach (var ((theme, frame), path, result) in runs.Select(t => t.Result))
+        foreach (var (theme, frame, path, result) in results)
         {
             var name = theme + " " + frame;
             Assert.True(result.ExitCode == 0, name + ": exit " + result.ExitCode + ": " + result.StandardError);

@@ -23,7 +23,7 @@ namespace TempoTrail.Game.Scenes.Road;
 /// track of the road checks is laid in the theme, and a stand-in of the runner walks it with the run's camera and an in-run bar over it,
 /// "tapping" at every turn as a judged tap would: a ring at the tile (perfect or plain by a fixed pattern), the perfect
 /// text with its streak, a circle flying to the bar on perfect taps, the background's beat particles, and the colour
-/// step of every ninth tap or jump. It walks the song's first <see cref="OpeningSeconds"/> seconds, then the
+/// step of every ninth tap or jump. It walks <see cref="OpeningSeconds"/> seconds from just before the first turn, then the
 /// <see cref="CheckpointSeconds"/> seconds around the first checkpoint, whose star rings and flies to the bar and
 /// colours its marker. Each tap is written to the console with its frame.
 /// </summary>
@@ -36,8 +36,17 @@ public sealed class EffectsCheck : Component
 
     public string themeId = "";
 
-    public const float OpeningSeconds = 16f;
+    public const float OpeningSeconds = 12f;
+
+    /// <summary>Seconds walked before the first turn.</summary>
+    public const float LeadSeconds = 0.5f;
     public const float CheckpointSeconds = 5f;
+
+    /// <summary>
+    /// Frames worth a picture: the first tap's ring, text and circle; the first colour steps (jumps at taps 6 and 11);
+    /// the checkpoint's star flying to the bar (tap 15); its marker coloured once the star has faded.
+    /// </summary>
+    public static readonly int[] PictureFrames = [48, 350, 650, 870, 1030];
 
     /// <summary>Taps that are not perfect: every fifth, so the streak climbs and breaks.</summary>
     public const int PlainEvery = 5;
@@ -120,7 +129,10 @@ public sealed class EffectsCheck : Component
         runner!.mapCount = 1;
         road.Reborn(0);
         PlaceMarkers();
-        yield return Walk(0f, OpeningSeconds);
+        // From just before the first turn: the song's opening bars have none.
+        var first = road.allMaps.Find(t => (int)t.playerState.mapType >= (int)MapType.UP)?.playerState.atTime ?? 0f;
+        var start = MathF.Max(0f, first - LeadSeconds);
+        yield return Walk(start, start + OpeningSeconds);
         var checkpoint = road.GetMapAtStar(1, out _);
         if (checkpoint != null)
         {
