@@ -8,13 +8,11 @@ using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
 using TempoTrail.Engine.UI.Rendering;
-using TempoTrail.Game.Flow;
 using TempoTrail.Game.Gameplay;
 using TempoTrail.Game.Interface;
 using TempoTrail.Game.Interface.Localization;
 using TempoTrail.Game.Scenes.Home;
 using TempoTrail.Game.Scenes.Kit;
-using TempoTrail.Game.Services.Storage;
 
 namespace TempoTrail.Game.Scenes.Road;
 
@@ -64,24 +62,7 @@ public sealed class EffectsCheck : Component
 
     public static void Build(string themeId)
     {
-        RandomStreams.Seed(RoadCheck.Seed);
-        new GameObject("Localization").AddComponent<LocalizationHelper>();
-        var record = new UserData();
-        GameUIManager.UserData = record;
-        GameUIManager.LoadContentOffline();
-        GameUIManager.UpdateTrackList();
-        GameUIManager.UpdateStageList();
-        GameUIManager.curTrack = record.tracks.Find(t => t.id == RoadCheck.TrackId);
-        GameUIManager.curStage = record.stages.Find(s => s.id == RoadCheck.TrackId);
-
-        var parts = RoadSceneBuilder.Build();
-        var body = new GameObject("Stand-in");
-        body.transform.SetParent(parts.runner.transform, worldPositionStays: false);
-        body.transform.localScale = new Vector3(0.45f, 0.45f, 1f);
-        var sprite = body.AddComponent<SpriteRenderer>();
-        sprite.sprite = Resources.Load<Sprite>("Characters/pip_body");
-        sprite.sortingOrder = RoadPieceLook.RingOrder;
-
+        var parts = RoadCheck.StandInScene();
         var ui = Widgets.Interface();
         var screen = Widgets.Stretch("GamePlayCanvas", ui.container);
         var top = Widgets.Rect("Top", screen, new Vector2(1080f - 2 * KitStyle.Margin, KitStyle.MinControl), new Vector2(0f, -KitStyle.Margin), new Vector2(0.5f, 1f));

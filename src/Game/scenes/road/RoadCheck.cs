@@ -63,6 +63,25 @@ public sealed class RoadCheck : Component
     /// <summary>The scene of theme <paramref name="themeId"/>.</summary>
     public static void Build(string themeId)
     {
+        var parts = StandInScene();
+        var camera = parts.camera.cam ?? parts.camera.GetComponent<Camera>()!;
+        camera.orthographicSize = ViewHalfHeight;
+        camera.transform.position = ViewOffset;
+        parts.camera.zoomSizes = [ViewHalfHeight];
+
+        var check = new GameObject("RoadCheck").AddComponent<RoadCheck>();
+        check.themeId = themeId;
+        check.road = parts.road;
+        check.runner = parts.runner;
+        check.view = camera;
+    }
+
+    /// <summary>
+    /// What the road's check scenes share: fixed random streams, the texts, a fresh record with the built-in
+    /// catalogue and <see cref="TrackId"/> chosen, and the road part of a game scene whose runner shows a stand-in.
+    /// </summary>
+    public static RoadSceneParts StandInScene()
+    {
         Engine.Core.RandomStreams.Seed(Seed);
         new GameObject("Localization").AddComponent<LocalizationHelper>();
         var record = new UserData();
@@ -74,10 +93,6 @@ public sealed class RoadCheck : Component
         GameUIManager.curStage = record.stages.Find(s => s.id == TrackId);
 
         var parts = RoadSceneBuilder.Build();
-        var camera = parts.camera.cam ?? parts.camera.GetComponent<Camera>()!;
-        camera.orthographicSize = ViewHalfHeight;
-        camera.transform.position = ViewOffset;
-        parts.camera.zoomSizes = [ViewHalfHeight];
         var body = new GameObject("Stand-in");
         body.transform.SetParent(parts.runner.transform, worldPositionStays: false);
         // Small enough that the start tile it stands on shows around it.
@@ -85,12 +100,7 @@ public sealed class RoadCheck : Component
         var sprite = body.AddComponent<SpriteRenderer>();
         sprite.sprite = Resources.Load<Sprite>("Characters/pip_body");
         sprite.sortingOrder = RoadPieceLook.RingOrder;
-
-        var check = new GameObject("RoadCheck").AddComponent<RoadCheck>();
-        check.themeId = themeId;
-        check.road = parts.road;
-        check.runner = parts.runner;
-        check.view = camera;
+        return parts;
     }
 
     public override void Start() => StartRoutine(Run());
