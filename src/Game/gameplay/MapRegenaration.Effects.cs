@@ -1,5 +1,5 @@
-using System.Collections;
 using System.Numerics;
+using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
@@ -46,7 +46,7 @@ public sealed partial class MapRegenaration
         var to = HandleInView(road.checkPointSlider?.sliderHandle, camera);
         var dir = ObjectMoveEfx.RandomDir();
         if (delayEfxSpawn <= 0f) road.FlyMarker(camera, to, dir, starCount);
-        else road.StartRoutine(FlyLater(road, delayEfxSpawn, camera, to, dir, starCount));
+        else road.Later(new PendingEffect { delay = delayEfxSpawn, camera = camera, at = to, dir = dir, starCount = starCount });
     }
 
     /// <summary>Where <paramref name="handle"/> is seen, in the local space of <paramref name="camera"/>'s object; NaN without either.</summary>
@@ -64,24 +64,54 @@ public sealed partial class MapRegenaration
         return new Vector3(local.X, local.Y, 0f);
     }
 
+    // Effects waiting for their delay: a list stepped every frame rather than a routine each, so a tap's effects make
+    // no garbage (a run taps up to four times a second). Its room grows once, to the most ever waiting at one time.
+    [NonSerialized] private readonly List<PendingEffect> pendingEffects = new(8);
+
+    /// <summary>Effects that wait for their delay: a ring when <see cref="ring"/> is set, else a flying marker.</summary>
+    private struct PendingEffect
+    {
+        public float delay;
+        public double due;
+        public CircleEfx? ring;
+        public Camera? camera;
+        public Vector3 at;
+        public Vector3 dir;
+        public int starCount;
+    }
+
+    /// <summary>Effects waiting for their delay.</summary>
+    public int pendingEffectCount => pendingEffects.Count;
+
     private void SpawnRing(float delay, CircleEfx? template, Vector3 at)
     {
         if (template == null) return;
         if (delay <= 0f) template.Spawn().Run(at);
-        else StartRoutine(RingLater(delay, template, at));
+        else Later(new PendingEffect { delay = delay, ring = template, at = at });
     }
 
-    private static IEnumerator RingLater(float delay, CircleEfx template, Vector3 at)
+    private void Later(PendingEffect effect)
     {
-        yield return new WaitForSeconds(delay);
-        template.Spawn().Run(at);
+        // Waits as a routine's wait for seconds would: on the scaled clock, and never within the frame it was asked in.
+        effect.due = FrameTime.timeAsDouble + effect.delay;
+        pendingEffects.Add(effect);
     }
 
-    private static IEnumerator FlyLater(MapRegenaration road, float delay, Camera? camera, Vector3 to, Vector3 dir, int starCount)
+    public override void Update()
     {
-        yield return new WaitForSeconds(delay);
-        road.FlyMarker(camera, to, dir, starCount);
+        var now = FrameTime.timeAsDouble;
+        for (var i = 0; i < pendingEffects.Count; i++)
+        {
+            var effect = pendingEffects[i];
+            if (effect.due > now) continue;
+            pendingEffects.RemoveAt(i--);
+            if (effect.ring != null) effect.ring.Spawn().Run(effect.at);
+            else FlyMarker(effect.camera, effect.at, effect.dir, effect.starCount);
+        }
     }
+
+    // Hidden (the play leaves), the road builder drops what still waited, as its routines would have stopped.
+    private void DropPendingEffects() => pendingEffects.Clear();
 
     private void FlyMarker(Camera? camera, Vector3 to, Vector3 dir, int starCount)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using TempoTrail.Engine.Animation;
 using TempoTrail.Engine.Core;
@@ -44,7 +43,25 @@ public class ObjectMoveEfx : Component
 
     public ObjectMoveType currType;
 
-    [NonSerialized] private RoutineHandle? flight;
+    // The flight in progress: a per-frame step rather than a routine, so a flight makes no garbage (a run flies a
+    // marker on most taps).
+    private enum Phase
+    {
+        None,
+        Flying,
+        Standing,
+        Fading,
+    }
+
+    [NonSerialized] private Phase phase;
+    [NonSerialized] private double t;
+    [NonSerialized] private float length;
+    [NonSerialized] private bool hidden;
+    [NonSerialized] private Vector3 flightFrom, flightTo, flightDir;
+    [NonSerialized] private float flightRotate;
+
+    /// <summary>A flight is under way (flying, standing or fading).</summary>
+    public bool isFlying => phase != Phase.None;
 
     public override void Awake()
     {
@@ -52,12 +69,12 @@ public class ObjectMoveEfx : Component
         anim = GetComponent<Animator>();
     }
 
-    // Given back mid-flight (a road reset recycles every object), the marker forgets the callback it will never reach;
-    // its routine stops with the object.
+    // Given back mid-flight (a road reset recycles every object), the marker forgets the flight and the callback it
+    // will never reach.
     public override void OnDisable()
     {
         onCompleted = null;
-        flight = null;
+        phase = Phase.None;
     }
 
     /// <summary>
@@ -101,8 +118,19 @@ public class ObjectMoveEfx : Component
             trail.emitting = true;
         }
         onCompleted = onComp;
-        if (flight != null) StopRoutine(flight);
-        flight = StartRoutine(Flight(new Vector3(from.X, from.Y, 0f), new Vector3(to.X, to.Y, 0f), rotate, clipIndex, dir));
+        // A flight still under way on this marker is dropped for the new one.
+        flightFrom = new Vector3(from.X, from.Y, 0f);
+        flightTo = new Vector3(to.X, to.Y, 0f);
+        flightDir = dir;
+        flightRotate = rotate;
+        // No clips (a scene that set none) is a flight of no length: the marker goes straight to its goal.
+        var clip = zoomClips.Length > 0 ? zoomClips[Math.Clamp(clipIndex, 0, zoomClips.Length - 1)] : null;
+        if (clip != null) anim?.SetTrigger(clip.Name);
+        length = clip?.Length ?? 0f;
+        hidden = clip != null && clip.Name.Contains("Idle", StringComparison.Ordinal);
+        t = 0.0;
+        phase = Phase.Flying;
+        if (length <= 0f) Arrive();
     }
 
     /// <summary>Where the flight stands at share <paramref name="u"/> of its clip: the quadratic curve from, from + dir, to.</summary>
@@ -114,50 +142,59 @@ public class ObjectMoveEfx : Component
         return u >= 0.95f && Vector3.Distance(at, to) > SnapDistance ? to : at;
     }
 
-    private IEnumerator Flight(Vector3 from, Vector3 to, float rotate, int clipIndex, Vector3 dir)
+    public override void Update()
     {
-        // No clips (a scene that set none) is a flight of no length: the marker goes straight to its goal.
-        var clip = zoomClips.Length > 0 ? zoomClips[Math.Clamp(clipIndex, 0, zoomClips.Length - 1)] : null;
-        if (clip != null) anim?.SetTrigger(clip.Name);
-        var length = clip?.Length ?? 0f;
-        var hidden = clip != null && clip.Name.Contains("Idle", StringComparison.Ordinal);
+        if (phase == Phase.None) return;
         // Summed in double: thirty float frames of 1/60 s can fall short of 0.5 s and cost the flight a frame.
-        var t = 0.0;
-        while (t < length)
+        t += FrameTime.deltaTime;
+        switch (phase)
         {
-            // A hidden clip's time runs too: a marker that stood still for ever would hold its pool copy and its callback.
-            t += FrameTime.deltaTime;
-            if (hidden)
-            {
-                SetAlpha(0f);
-            }
-            else
-            {
-                SetAlpha(1f);
-                var u = (float)Math.Min(1.0, t / length);
-                transform.localPosition = FlightPoint(from, to, dir, u);
-                transform.localEulerZ = rotate * u;
-                if (trail != null) trail.startWidth = transform.localScale.X * TrailWidthPerScale;
-            }
-            yield return null;
+            case Phase.Flying:
+                // A hidden clip's time runs too: a marker that stood still for ever would hold its pool copy and its callback.
+                if (hidden)
+                {
+                    SetAlpha(0f);
+                }
+                else
+                {
+                    SetAlpha(1f);
+                    var u = (float)Math.Min(1.0, t / length);
+                    transform.localPosition = FlightPoint(flightFrom, flightTo, flightDir, u);
+                    transform.localEulerZ = flightRotate * u;
+                    if (trail != null) trail.startWidth = transform.localScale.X * TrailWidthPerScale;
+                }
+                if (t >= length) Arrive();
+                break;
+            case Phase.Standing:
+                if (t < timeStandOnScene) break;
+                t = 0.0;
+                phase = Phase.Fading;
+                break;
+            case Phase.Fading:
+                var shown = currType == ObjectMoveType.STAR ? star : circle;
+                shown?.SetAlpha(timeFadeOut > 0f ? (float)Math.Clamp(1.0 - t / timeFadeOut, 0.0, 1.0) : 0f);
+                if (t >= timeFadeOut) Complete();
+                break;
         }
-        transform.localPosition = to;
+    }
+
+    /// <summary>The marker at its goal: it stands, or fades at once without a standing time.</summary>
+    private void Arrive()
+    {
+        transform.localPosition = flightTo;
         // The trail's points lie in the world: a marker standing on the bar of a moving view would draw the view's
         // own motion as a streak across the screen. Its flight's tail ages out instead.
         if (trail != null) trail.emitting = false;
-        if (timeStandOnScene > 0f) yield return new WaitForSeconds(timeStandOnScene);
-
-        var shown = currType == ObjectMoveType.STAR ? star : circle;
         t = 0.0;
-        while (t < timeFadeOut)
-        {
-            t += FrameTime.deltaTime;
-            shown?.SetAlpha((float)Math.Clamp(1.0 - t / timeFadeOut, 0.0, 1.0));
-            yield return null;
-        }
+        phase = timeStandOnScene > 0f ? Phase.Standing : Phase.Fading;
+        if (phase == Phase.Fading && timeFadeOut <= 0f) Complete();
+    }
+
+    private void Complete()
+    {
+        phase = Phase.None;
         var done = onCompleted;
         onCompleted = null;
-        flight = null;
         done?.Invoke();
         gameObject.Recycle();
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.SceneGraph;
-using TempoTrail.Engine.Tweens;
 using TempoTrail.Engine.UI;
 using TempoTrail.Engine.UI.Typesetting;
 using TempoTrail.Game.Services;
@@ -67,7 +66,7 @@ public class PerfectToast : Component
     // A pop cut off by its object's hiding (the game screen leaving) must not block the next run's pops.
     public override void OnDisable()
     {
-        StopTweens();
+        StopPop();
         if (textMes != null) textMes.SetAlpha(0f);
         isAnimation = false;
         isWaitCurrentAnimaionDone = false;
@@ -75,7 +74,7 @@ public class PerfectToast : Component
 
     public override void OnDestroy()
     {
-        StopTweens();
+        StopPop();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
@@ -87,6 +86,13 @@ public class PerfectToast : Component
     {
         var toast = instance;
         if (toast == null || isWaitCurrentAnimaionDone) return;
+        // A hidden toast (the game screen not shown yet) takes the text but cannot pop: its flags would stay raised
+        // until it is shown and block the run's first pops.
+        if (!toast.isActiveAndEnabled)
+        {
+            if (toast.textMes != null) toast.textMes.text = mes;
+            return;
+        }
         if (waitAnimaionDone) isWaitCurrentAnimaionDone = true;
         toast.Pop(mes, timeAutoHide);
     }
@@ -101,7 +107,7 @@ public class PerfectToast : Component
             isWaitCurrentAnimaionDone = false;
             return;
         }
-        toast.FadeOut(0f, unscaled: true);
+        toast.FadeOut(unscaled: true);
     }
 
     private void Pop(string mes, float time)
@@ -110,40 +116,94 @@ public class PerfectToast : Component
         var rect = textMesRectTransform;
         if (text == null || rect == null) return;
         text.text = mes;
-        StopTweens();
         text.SetAlpha(isAnimation ? 1f : 0f);
         var start = isAnimation ? scaleRe : scaleMax;
         lastTime = time;
         isAnimation = true;
         if (maxTranY != 0f) rect.anchoredPosition = rect.anchoredPosition with { Y = 0f };
         rect.localScale = start;
-        text.FadeTo(1f, time * 0.25f);
-        rect.ScaleTo(scaleMin, time * 0.25f).OnComplete(() => FadeOut(time * 0.6f, unscaled: false));
+        Begin(Phase.In, unscaled: false);
     }
 
-    private void FadeOut(float delay, bool unscaled)
+    private void FadeOut(bool unscaled)
     {
-        var text = textMes;
-        var rect = textMesRectTransform;
-        if (text == null || rect == null)
+        if (textMes == null || textMesRectTransform == null)
         {
             isAnimation = false;
             isWaitCurrentAnimaionDone = false;
             return;
         }
-        var duration = lastTime * 0.15f;
-        if (unscaled) StopTweens();
-        if (maxTranY != 0f) rect.AnchorPosYTo(maxTranY, duration).SetDelay(delay).SetUnscaled(unscaled);
-        text.FadeTo(0f, duration).SetDelay(delay).SetUnscaled(unscaled).OnComplete(() =>
-        {
-            isWaitCurrentAnimaionDone = false;
-            isAnimation = false;
-        });
+        Begin(Phase.Out, unscaled);
     }
 
-    private void StopTweens()
+    // A pop is a per-frame step of its own timeline rather than four tweens and their callbacks: the runner pops the
+    // text on most taps, and the tweens would be garbage each time.
+    private enum Phase
     {
-        if (textMes != null) textMes.KillTweens();
-        if (textMesRectTransform != null) textMesRectTransform.KillTweens();
+        None,
+        In,
+        Hold,
+        Out,
     }
+
+    [NonSerialized] private Phase phase;
+    [NonSerialized] private double elapsed;
+    [NonSerialized] private bool onUnscaledClock;
+    [NonSerialized] private float fromAlpha, fromY;
+    [NonSerialized] private Vector3 fromScale;
+
+    /// <summary>Starts a stretch of the pop from where the text stands now.</summary>
+    private void Begin(Phase next, bool unscaled)
+    {
+        phase = next;
+        elapsed = 0.0;
+        onUnscaledClock = unscaled;
+        fromAlpha = textMes?.color.a ?? 0f;
+        fromScale = textMesRectTransform?.localScale ?? Vector3.One;
+        fromY = textMesRectTransform?.anchoredPosition.Y ?? 0f;
+    }
+
+    public override void Update()
+    {
+        if (phase == Phase.None) return;
+        var text = textMes;
+        var rect = textMesRectTransform;
+        if (text == null || rect == null)
+        {
+            StopPop();
+            return;
+        }
+        elapsed += onUnscaledClock ? FrameTime.unscaledDeltaTime : FrameTime.deltaTime;
+        var time = lastTime;
+        switch (phase)
+        {
+            case Phase.In:
+            {
+                // Fading in while it shrinks, over the first quarter.
+                var u = Share(elapsed, time * 0.25f);
+                text.SetAlpha(fromAlpha + (1f - fromAlpha) * u);
+                rect.localScale = Vector3.Lerp(fromScale, scaleMin, u);
+                if (u >= 1f) Begin(Phase.Hold, unscaled: false);
+                break;
+            }
+            case Phase.Hold:
+                if (elapsed >= time * 0.6f) Begin(Phase.Out, unscaled: false);
+                break;
+            case Phase.Out:
+            {
+                var u = Share(elapsed, time * 0.15f);
+                text.SetAlpha(fromAlpha * (1f - u));
+                if (maxTranY != 0f) rect.anchoredPosition = rect.anchoredPosition with { Y = fromY + (maxTranY - fromY) * u };
+                if (u < 1f) break;
+                phase = Phase.None;
+                isWaitCurrentAnimaionDone = false;
+                isAnimation = false;
+                break;
+            }
+        }
+    }
+
+    private static float Share(double elapsed, float duration) => duration > 0f ? (float)Math.Min(1.0, elapsed / duration) : 1f;
+
+    private void StopPop() => phase = Phase.None;
 }

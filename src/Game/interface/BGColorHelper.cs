@@ -198,17 +198,7 @@ public class BGColorHelper : Component
             burst.startLifetime = helper.animateTime;
             burst.startColor = helper.PaletteLight(p);
         }
-        var background = backgrounds[p];
-        var light = helper.LightColor(p);
-        Tweener.DelayedCall(BurstDelay, () =>
-        {
-            helper.particleColor?.Emit(helper.particleColorEmit);
-            Tweener.DelayedCall(helper.animateTime * 0.35f, () =>
-            {
-                helper.SetBackground(background);
-                helper.FadeLight(light, helper.animateTime);
-            }).SetTarget(helper);
-        }).SetTarget(helper);
+        helper.Schedule(backgrounds[p], helper.LightColor(p));
     }
 
     /// <summary>Seconds between a colour change and its burst.</summary>
@@ -234,22 +224,73 @@ public class BGColorHelper : Component
         if (targetSprite != null) targetSprite.color = color;
     }
 
+    // The waits of a change and the light's fades are per-frame steps rather than delayed calls and tweens, so a
+    // change (every ninth tap, or every jump) makes no garbage.
+    [NonSerialized] private bool stepPending, burstDone;
+    [NonSerialized] private double burstDue, backgroundDue;
+    [NonSerialized] private Color pendingBackground, pendingLight;
+    [NonSerialized] private bool fading;
+    [NonSerialized] private double fadeElapsed;
+    [NonSerialized] private float fadeTime;
+    [NonSerialized] private Color fadeTo, fadeFrom, fadeFromFake;
+
+    /// <summary>A change's burst after <see cref="BurstDelay"/>, then its colours <see cref="animateTime"/> × 0.35 s later, on the unscaled clock.</summary>
+    private void Schedule(Color background, Color light)
+    {
+        // A change still waiting (two jumps within a tenth of a second) is done at once: it is not lost.
+        if (stepPending) FinishStep();
+        stepPending = true;
+        burstDone = false;
+        burstDue = FrameTime.unscaledTimeAsDouble + BurstDelay;
+        pendingBackground = background;
+        pendingLight = light;
+    }
+
+    private void FinishStep()
+    {
+        if (!burstDone) particleColor?.Emit(particleColorEmit);
+        stepPending = false;
+        SetBackground(pendingBackground);
+        FadeLight(pendingLight, animateTime);
+    }
+
+    public override void Update()
+    {
+        if (stepPending)
+        {
+            var now = FrameTime.unscaledTimeAsDouble;
+            if (!burstDone && now >= burstDue)
+            {
+                particleColor?.Emit(particleColorEmit);
+                burstDone = true;
+                backgroundDue = now + animateTime * 0.35f;
+            }
+            else if (burstDone && now >= backgroundDue)
+            {
+                FinishStep();
+            }
+        }
+        if (!fading) return;
+        fadeElapsed += FrameTime.deltaTime;
+        var u = fadeTime > 0f ? (float)Math.Min(1.0, fadeElapsed / fadeTime) : 1f;
+        if (targetLight != null) targetLight.color = ColorMath.Lerp(fadeFrom, fadeTo, u);
+        if (targetLightFake != null) targetLightFake.color = ColorMath.Lerp(fadeFromFake, fadeTo, u);
+        if (u >= 1f) fading = false;
+    }
+
+    /// <summary>Fades the light and its sprite from where they stand to <paramref name="color"/> over <paramref name="time"/> seconds (at once for none).</summary>
     private void FadeLight(Color color, float time)
     {
-        // A fade still running (the level's first, three fades long) would fight the new one and win at its end.
-        var light = targetLight;
-        if (light != null)
-        {
-            Tweener.Kill(light);
-            if (time > 0f) light.ColorTo(color, time);
-            else light.color = color;
-        }
-        if (targetLightFake != null)
-        {
-            targetLightFake.KillTweens();
-            if (time > 0f) targetLightFake.ColorTo(color, time);
-            else targetLightFake.color = color;
-        }
+        // A fade still running (the level's first, three fades long) gives way to the new one.
+        fadeTo = color;
+        fadeFrom = targetLight?.color ?? color;
+        fadeFromFake = targetLightFake?.color ?? color;
+        fadeTime = time;
+        fadeElapsed = 0.0;
+        fading = time > 0f;
+        if (fading) return;
+        if (targetLight != null) targetLight.color = color;
+        if (targetLightFake != null) targetLightFake.color = color;
     }
 
     private void UseBeatParticles(ParticleSystem? particleMap)

@@ -85,6 +85,34 @@ public sealed class MapRegenarationEffectsTests : IDisposable
     }
 
     [Fact]
+    public void EffectsStillWaitingWhenTheRoadIsHiddenAreDropped()
+    {
+        MapRegenaration.SpawnEfxOnMoving(0.1f, Vector3.Zero, true);
+        MapRegenaration.SpawnObjMoveEfx(0.1f, 0);
+        Assert.Equal(2, rig.Road.pendingEffectCount);
+        rig.Road.gameObject.SetActive(false);
+        rig.Host.Step();
+        rig.Road.gameObject.SetActive(true);
+        rig.Host.Step(20);
+        Assert.Equal(0, rig.Road.pendingEffectCount);
+        Assert.Empty(Shown<CircleEfx>());
+        Assert.Empty(Shown<ObjectMoveEfx>());
+    }
+
+    [Fact]
+    public void ManyEffectsWaitingAtOnceEachComeAfterItsOwnDelay()
+    {
+        for (var i = 1; i <= 6; i++) MapRegenaration.SpawnEfxOnMoving(i / 60f + 0.001f, new Vector3(i, 0f, 0f), i % 2 == 0);
+        var seen = new List<int>();
+        for (var frame = 1; frame <= 8; frame++)
+        {
+            rig.Host.Step();
+            seen.Add(Shown<CircleEfx>().Count);
+        }
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 6], seen);
+    }
+
+    [Fact]
     public void WithoutARoadBuilderOrThemeNothingIsSpawned()
     {
         rig.Road.currentMap = null;

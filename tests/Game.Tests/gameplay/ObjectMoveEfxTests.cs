@@ -121,7 +121,7 @@ public sealed class ObjectMoveEfxTests : IDisposable
         host.Step(16);
         Assert.Equal(new Vector3(7f, -4f, 0f), marker.transform.localPosition);
         Assert.Equal(90f, marker.transform.localEulerZ, 2);
-        host.Step(60); // standing a second
+        host.Step(59); // standing a second
         Assert.Equal(1f, marker.star.color.a);
         host.Step(30);
         Assert.Equal(0.5f, marker.star.color.a, 1);

@@ -141,6 +141,18 @@ public sealed class PerfectToastTests : IDisposable
     }
 
     [Fact]
+    public void AHiddenToastTakesTheTextButRaisesNoFlagsSoItsFirstPopWhenShownIsAFreshOne()
+    {
+        toast.gameObject.SetActive(false);
+        PerfectToast.Show("", 0f, false);
+        PerfectToast.Show("3", 1f, true);
+        Assert.Equal(("3", false, false), (text.text, PerfectToast.isAnimation, PerfectToast.isWaitCurrentAnimaionDone));
+        toast.gameObject.SetActive(true);
+        PerfectToast.Show("PERFECT", 1.5f, false);
+        Assert.Equal(("PERFECT", 0f, 1f), (text.text, text.color.a, Rect.localScale.X));
+    }
+
+    [Fact]
     public void WithoutAToastNothingHappens()
     {
         GameObject.Destroy(toast.gameObject);

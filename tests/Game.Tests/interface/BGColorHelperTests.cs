@@ -111,6 +111,20 @@ public sealed class BGColorHelperTests : IDisposable
     }
 
     [Fact]
+    public void ASecondChangeWithinTheFirstsWaitLandsTheFirstAtOnceAndThenItsOwn()
+    {
+        BGColorHelper.Init(ThreeBackgrounds, ThreeLights, null);
+        BGColorHelper.GoToNextColor(true);
+        host.Step();
+        BGColorHelper.GoToNextColor(true); // two jumps a frame apart
+        Assert.Equal((ThreeBackgrounds[1], 3), (camera.backgroundColor, burst.particleCount));
+        host.Step(10);
+        Assert.Equal((ThreeBackgrounds[2], 6), (camera.backgroundColor, burst.particleCount));
+        host.Step(20);
+        Assert.Equal(ThreeLights[2].WithAlpha(0.15f), light.color);
+    }
+
+    [Fact]
     public void TheChangesWaitsRunOnTheUnscaledClock()
     {
         BGColorHelper.Init(ThreeBackgrounds, ThreeLights, null);
