@@ -80,6 +80,8 @@ public partial class PlayerController
         runY = p.Y;
         positionWritten = transform.position;
         movementOwed = 0;
+        // A runner placed anew is drawn where it now stands.
+        movedFrame = -1;
     }
 
     private void MoveBy(Vector3 direction, double distance)

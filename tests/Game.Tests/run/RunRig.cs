@@ -56,6 +56,13 @@ internal sealed class RunRig : IDisposable
         Runner.timeDelayDie = 1f;
         Touch = new GameObject("TouchPanel").AddComponent<TouchPanelEventScript>();
         Popup = new GameObject("PopupGameOver").AddComponent<PopupGameOver>();
+        // The game controller's published instance (never woken: its start-up is not part of a run); lives are
+        // spent through it, and its pause and lives popup are what the run calls.
+        var manager = new GameObject("GameUIManager");
+        manager.SetActive(false);
+        Manager = manager.AddComponent<GameUIManager>();
+        Manager.popupIAP = new GameObject("PopupIAP").AddComponent<PopupIAP>();
+        GameUIManager.instance = Manager;
         Driver = new GameObject("Preparation").AddComponent<RoadRig.RoutineDriver>();
         holder.SetActive(true);
         Host.Step();
@@ -73,6 +80,7 @@ internal sealed class RunRig : IDisposable
     public TouchPanelEventScript Touch { get; }
     public PopupGameOver Popup { get; }
     public RoadRig.RoutineDriver Driver { get; }
+    public GameUIManager Manager { get; }
 
     /// <summary>The turn steps of the laid road, in order (what the runner taps for).</summary>
     public IReadOnlyList<PlayerState> Turns => laid;
