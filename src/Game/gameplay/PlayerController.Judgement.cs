@@ -217,7 +217,7 @@ public partial class PlayerController
     }
 
     /// <summary>The camera rule of an accepted tap; <paramref name="mark"/> is the camera mark of the step judged at the previous tap.</summary>
-    private void CameraRuleOfTap(bool mark)
+    internal void CameraRuleOfTap(bool mark)
     {
         var camera = CameraFollow.instance;
         if (camera == null) return;
