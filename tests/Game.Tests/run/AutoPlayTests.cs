@@ -74,6 +74,18 @@ public sealed class AutoPlayFixtureTests(ITestOutputHelper output) : AutoPlayRun
         AssertPerfectRun(rig, mode, 60);
     }
 
+    // Four minutes of 1/144 s frames: a float clock or position would drift 14-50 ms from the music over them.
+    [Theory]
+    [InlineData("30")]
+    [InlineData("60")]
+    [InlineData("144")]
+    public void AFourMinuteRoadKeepsTheMusicTheLeadAheadOfTheClock(string mode)
+    {
+        using var rig = new RunRig();
+        rig.Prepare(RunRig.Steps(RunRig.Times(1.5f, 238f, 0.6f), 30, 200, 350), 240f);
+        AssertPerfectRun(rig, mode, 300);
+    }
+
     [Fact]
     public void TheSameSeedAndScriptGiveTheSameTrace()
     {

@@ -30,6 +30,12 @@ public sealed class RunCheck : Component
     private bool seenJump;
     private int turns;
 
+    /// <summary>The largest gap seen between the heard music and the clock plus the run's lead (seconds).</summary>
+    public double largestSyncError;
+
+    // Every frame's gap, for the percentiles the fall's line reports.
+    private readonly List<double> syncErrors = [];
+
     /// <summary>The scene.</summary>
     public static void Build()
     {
@@ -80,9 +86,15 @@ public sealed class RunCheck : Component
         yield return new Engine.SceneGraph.WaitForSeconds(0.5f);
         runner.TouchHandle();
         while (!runner.isStart) yield return null;
-        Say("started");
+        Say("started, the clock " + Ms(MusicController.TimeReal - runner.RunClock - runner.RunLead) + " from the heard music less the lead");
         while (runner.isStart)
         {
+            if (!runner.waitForDie && !runner.isPause)
+            {
+                var error = Math.Abs(MusicController.TimeReal - runner.RunClock - runner.RunLead);
+                largestSyncError = Math.Max(largestSyncError, error);
+                syncErrors.Add(error);
+            }
             var judged = runner.tapOffsetList.Count;
             if (judged != turns)
             {
@@ -102,8 +114,18 @@ public sealed class RunCheck : Component
             }
             yield return null;
         }
-        Say("fell at " + runner.elapsedTime.ToString("0.00", CultureInfo.InvariantCulture) + " s, " + runner.star + " stars");
+        Say("fell at " + runner.elapsedTime.ToString("0.00", CultureInfo.InvariantCulture) + " s, " + runner.star + " stars; largest sync error "
+            + Ms(largestSyncError) + ", median " + Ms(Percentile(0.5)) + ", 95th percentile " + Ms(Percentile(0.95)));
     }
+
+    private double Percentile(double p)
+    {
+        if (syncErrors.Count == 0) return 0;
+        var sorted = syncErrors.OrderBy(e => e).ToList();
+        return sorted[(int)Math.Min(sorted.Count - 1, Math.Floor(p * sorted.Count))];
+    }
+
+    private static string Ms(double seconds) => (seconds * 1000).ToString("0.000", CultureInfo.InvariantCulture) + " ms";
 
     private static void Say(string what) =>
         EngineConsole.Log(Tag + what + " at frame " + Engine.Core.FrameTime.frameCount.ToString(CultureInfo.InvariantCulture));
