@@ -136,7 +136,7 @@ public partial class PlayerController
                 if (rank > 1) break;
                 AnalyticsHelper.LevelProcess("Fail");
                 AnalyticsHelper.LogTrack("Fail", starCount, progress, (int)perfect);
-                AnalyticsHelper.MostHardTrack(HardCount(stage?.totalPlay ?? 0));
+                AnalyticsHelper.MostHardTrack(AnalyticsHelper.HardTrackCount(stage?.totalPlay ?? 0));
                 break;
         }
         // The time played in this run: after a continue the clock starts at the checkpoint, not at 0.
@@ -145,18 +145,6 @@ public partial class PlayerController
         if (popup != null) popup.totalPlayTime += elapsedTime;
         popup?.Show(currentScore, (int)perfect, starCount, progress, songTimeAtEnd);
     }
-
-    /// <summary>The count the hard-track event names for a stage played <paramref name="totalPlay"/> times.</summary>
-    public static int HardCount(long totalPlay) => totalPlay switch
-    {
-        > 100 => 100,
-        > 50 => 50,
-        > 30 => 30,
-        > 20 => 20,
-        > 10 => 10,
-        >= 6 => 5,
-        _ => 0,
-    };
 
     /// <summary>Prepares a run from the start (<paramref name="isReset"/>) or from the last checkpoint reached.</summary>
     public void EnableTouch(bool isReset)

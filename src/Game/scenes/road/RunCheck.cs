@@ -7,7 +7,6 @@ using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Flow;
 using TempoTrail.Game.Gameplay;
 using TempoTrail.Game.Interface.Localization;
-using TempoTrail.Game.Music.Notes;
 using TempoTrail.Game.Services.Storage;
 
 namespace TempoTrail.Game.Scenes.Road;
@@ -71,7 +70,7 @@ public sealed class RunCheck : Component
         while (!loaded) yield return null;
         road!.Init("meadow", 5);
         bool? built = null;
-        yield return MapRegenaration.Loading(Notes(), ok => built = ok);
+        yield return MapRegenaration.Loading(RoadCheck.Notes(), ok => built = ok);
         if (built != true)
         {
             EngineConsole.Error(Tag + "the road was not built");
@@ -129,12 +128,4 @@ public sealed class RunCheck : Component
 
     private static void Say(string what) =>
         EngineConsole.Log(Tag + what + " at frame " + Engine.Core.FrameTime.frameCount.ToString(CultureInfo.InvariantCulture));
-
-    private static List<NoteData> Notes()
-    {
-        var resource = Resources.Load<TextAsset>("tracks/" + RoadCheck.TrackId + ".mid");
-        List<NoteData>? notes = null;
-        MidiHelper.GetNotes(n => notes = n, MidiHelper.MidiType.Default, resource?.bytes);
-        return notes ?? [];
-    }
 }
