@@ -363,4 +363,44 @@ public sealed class RunHarnessTests
         rig.Runner.CheckPerfect();
         Assert.Equal(0f, rig.Runner.process);
     }
+
+    [Fact]
+    public void TheGamesPauseMidJumpWaitsForTheLanding()
+    {
+        using var rig = Prepared();
+        rig.Runner.isAutoPlay = true;
+        rig.Start();
+        Assert.True(rig.RunUntil(() => rig.Runner.character!.isJumping, 10));
+
+        rig.Manager.GamePause();
+
+        Assert.True(rig.Runner.waitForPause);
+        Assert.False(rig.Runner.isPause);
+        rig.RunUntil(() => !rig.Runner.character!.isJumping, 2);
+        Assert.True(rig.Runner.isPause);
+        Assert.False(rig.Runner.waitForPause);
+        rig.Manager.GameResume();
+        Assert.False(rig.Runner.isPause);
+    }
+
+    [Fact]
+    public void ASecondPreparationWithinHalfASecondIsIgnoredUnlessItResets()
+    {
+        using var rig = Prepared();
+        rig.Runner.isAutoPlay = true;
+        rig.Start();
+        rig.RunUntil(() => rig.Runner.star == 1, 30);
+        rig.Runner.isAutoPlay = false;
+        rig.RunUntil(() => !rig.Runner.isStart, 10);
+        rig.RunUntil(() => rig.Popup.currentStar == 1, 6);
+
+        rig.Runner.EnableTouch(false);
+        var continued = rig.Runner.transform.position;
+        rig.Runner.PlaceRunner(continued + Vector3.UnitX);
+        rig.Runner.EnableTouch(false);
+        Assert.Equal(continued + Vector3.UnitX, rig.Runner.transform.position);
+
+        rig.Runner.EnableTouch(true);
+        Assert.Equal((Vector3.Zero, 0f, 0), (rig.Runner.transform.position, rig.Runner.elapsedTime, rig.Runner.star));
+    }
 }
