@@ -11,10 +11,14 @@ namespace TempoTrail.Window.Tests.Rendering;
 /// </summary>
 public class RunCheckWindowTests
 {
-    // Frames of each moment in a run of the check (its console names them): the start near 70, the first turn near
-    // 310, the first jump near 610, the first checkpoint near 1030, the fall near 2120 and its burst a second later.
+    // Frames of each moment after the first tap (its console names them): the run begins 9 frames on (the lead),
+    // the first turn 239 frames after that, the first jump 539 (in the air for 25), the first checkpoint 959, the
+    // fall 2048 and its burst a second later.
     private static readonly (string Phase, int Frame, string Said)[] Shots =
-        [("start", 80, "started"), ("turn", 330, "turn 1"), ("jump", 622, "jump"), ("checkpoint", 1040, "checkpoint 1"), ("fall", 2200, "fell at")];
+    [
+        ("start", RunCheck.TapFrame + 20, "started"), ("turn", RunCheck.TapFrame + 252, "turn 1"), ("jump", RunCheck.TapFrame + 558, "jump"),
+        ("checkpoint", RunCheck.TapFrame + 975, "checkpoint 1"), ("fall", RunCheck.TapFrame + 2150, "fell at"),
+    ];
 
     // The meadow theme's first background colour.
     private const int R = 0x8C, G = 0xCB, B = 0x7A;

@@ -22,6 +22,12 @@ public sealed class RunCheck : Component
     /// <summary>Every console line of the check begins so.</summary>
     public const string Tag = "[RunCheck] ";
 
+    /// <summary>
+    /// The frame of the first tap: the track's loading and the road's build (worker threads, real time) are done long
+    /// before, so every moment after it comes at the same frame in every run of the check.
+    /// </summary>
+    public const int TapFrame = 240;
+
     public MapRegenaration? road;
     public PlayerController? runner;
 
@@ -82,7 +88,7 @@ public sealed class RunCheck : Component
         runner.EnableTouch(true);
         runner.isAutoPlay = true;
         Say("prepared");
-        yield return new Engine.SceneGraph.WaitForSeconds(0.5f);
+        while (Engine.Core.FrameTime.frameCount < TapFrame) yield return null;
         runner.TouchHandle();
         while (!runner.isStart) yield return null;
         Say("started, the clock " + Ms(MusicController.TimeReal - runner.RunClock - runner.RunLead) + " from the heard music less the lead");
