@@ -13,7 +13,7 @@ namespace TempoTrail.Game.Interface;
 /// burst of particles in the new light colour, the background a moment after the burst and the light fading. It
 /// also keeps the theme's beat particles running and bursts them on perfect taps.
 /// </summary>
-public class BGColorHelper : Component
+public partial class BGColorHelper : Component
 {
     // The palettes, the position, the tap count and the published instance are class-wide, one set per world.
     private sealed class Shared

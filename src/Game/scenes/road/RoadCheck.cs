@@ -177,8 +177,8 @@ public sealed class RoadCheck : Component
         return next;
     }
 
-    /// <summary>The notes of <see cref="TrackId"/>, as a play reads them.</summary>
-    public static List<NoteData> Notes()
+    /// <summary>The notes of the track laid, read from its MIDI file as the note loader reads it.</summary>
+    internal static List<NoteData> Notes()
     {
         var resource = Resources.Load<TextAsset>("tracks/" + TrackId + ".mid");
         List<NoteData>? notes = null;
