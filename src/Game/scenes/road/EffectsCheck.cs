@@ -7,6 +7,7 @@ using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
+using TempoTrail.Engine.UI.Controls;
 using TempoTrail.Engine.UI.Rendering;
 using TempoTrail.Game.Gameplay;
 using TempoTrail.Game.Interface;
@@ -52,9 +53,7 @@ public sealed class EffectsCheck : Component
     public MapRegenaration? road;
     public PlayerController? runner;
     public Camera? view;
-    public RectTransform? bar;
-    public Image? fill;
-    public RectTransform? handle;
+    public Slider? bar;
 
     [NonSerialized] private int streak;
     [NonSerialized] private int taps;
@@ -63,35 +62,51 @@ public sealed class EffectsCheck : Component
     public static void Build(string themeId)
     {
         var parts = RoadCheck.StandInScene();
-        var ui = Widgets.Interface();
-        var screen = Widgets.Stretch("GamePlayCanvas", ui.container);
-        var top = Widgets.Rect("Top", screen, new Vector2(1080f - 2 * KitStyle.Margin, KitStyle.MinControl), new Vector2(0f, -KitStyle.Margin), new Vector2(0.5f, 1f));
-        var fill = Widgets.ProgressBar(top, "ProcessSlider", KitStyle.Accent(themeId), 1080f - 2 * KitStyle.Margin, KitStyle.Grid);
-        var barRect = (RectTransform)fill.transform.parent!.parent!;
-        var handle = Widgets.Rect("Handle", barRect, new Vector2(KitStyle.Grid * 2, KitStyle.Grid * 2), Vector2.Zero, new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f));
-        handle.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>(KitStyle.CircleSprite);
-        var slider = barRect.gameObject.AddComponent<ProcessSliderHelper>();
-        slider.sliderHandle = handle;
-        parts.road.checkPointSlider = slider;
-        parts.road.defaultCheckpointColor = Color.white;
-        parts.road.doneCheckpointColor = KitStyle.Gold;
-        for (var i = 0; i < 3; i++)
-        {
-            var marker = Widgets.Rect("Checkpoint " + i, barRect, new Vector2(KitStyle.Grid * 1.5f, KitStyle.Grid * 1.5f), Vector2.Zero, new Vector2(0f, 0.5f));
-            var image = marker.gameObject.AddComponent<Image>();
-            image.sprite = Resources.Load<Sprite>(KitStyle.CircleSprite);
-            parts.road.checkPoints.Add(image);
-        }
-        RunEffectsBuilder.PerfectText(screen);
-
+        var bar = InRunScreen(parts.road, KitStyle.Accent(themeId), markers: true);
         var check = new GameObject("EffectsCheck").AddComponent<EffectsCheck>();
         check.themeId = themeId;
         check.road = parts.road;
         check.runner = parts.runner;
         check.view = parts.camera.cam ?? parts.camera.GetComponent<Camera>();
-        check.bar = barRect;
-        check.fill = fill;
-        check.handle = handle;
+        check.bar = bar;
+    }
+
+    /// <summary>
+    /// The in-run screen's parts the effects work with, on a canvas of their own: the progress bar along the top (0 to
+    /// 100, its handle the markers' goal), with <paramref name="markers"/> the three checkpoint markers on it, and the
+    /// perfect text. The bar is handed to the road builder.
+    /// </summary>
+    public static Slider InRunScreen(MapRegenaration road, Color accent, bool markers)
+    {
+        var ui = Widgets.Interface();
+        var screen = Widgets.Stretch("GamePlayCanvas", ui.container);
+        var top = Widgets.Rect("Top", screen, new Vector2(1080f - 2 * KitStyle.Margin, KitStyle.MinControl), new Vector2(0f, -KitStyle.Margin), new Vector2(0.5f, 1f));
+        var barRect = Widgets.Rect("ProcessSlider", top, new Vector2(1080f - 2 * KitStyle.Margin, KitStyle.Grid));
+        Widgets.Pill(barRect, KitStyle.Secondary, KitStyle.Grid);
+        var fill = Widgets.Stretch("Fill", barRect);
+        Widgets.Pill(fill, accent, KitStyle.Grid);
+        var handle = Widgets.Rect("Handle", barRect, new Vector2(KitStyle.Grid * 2, KitStyle.Grid * 2));
+        handle.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>(KitStyle.CircleSprite);
+        var slider = barRect.gameObject.AddComponent<Slider>();
+        slider.interactable = false;
+        slider.fillRect = fill;
+        slider.handleRect = handle;
+        slider.maxValue = 100f;
+        var helper = barRect.gameObject.AddComponent<ProcessSliderHelper>();
+        helper.slider = slider;
+        helper.sliderHandle = handle;
+        road.checkPointSlider = helper;
+        road.defaultCheckpointColor = Color.white;
+        road.doneCheckpointColor = KitStyle.Gold;
+        for (var i = 0; markers && i < 3; i++)
+        {
+            var marker = Widgets.Rect("Checkpoint " + i, barRect, new Vector2(KitStyle.Grid * 1.5f, KitStyle.Grid * 1.5f), Vector2.Zero, new Vector2(0f, 0.5f));
+            var image = marker.gameObject.AddComponent<Image>();
+            image.sprite = Resources.Load<Sprite>(KitStyle.CircleSprite);
+            road.checkPoints.Add(image);
+        }
+        RunEffectsBuilder.PerfectText(screen);
+        return slider;
     }
 
     public override void Start() => StartRoutine(Run());
@@ -190,9 +205,6 @@ public sealed class EffectsCheck : Component
     private void Place(float time)
     {
         RoadCheck.Stand(road!, runner!, view!, RoadSceneBuilder.CameraOffset, time);
-        var share = road!.midiDuration > 0f ? Math.Clamp(time / road.midiDuration, 0f, 1f) : 0f;
-        fill!.fillAmount = share;
-        handle!.anchorMin = handle.anchorMax = new Vector2(share, 0.5f);
-        handle.anchoredPosition = Vector2.Zero;
+        bar!.value = road!.midiDuration > 0f ? Math.Clamp(time * 100f / road.midiDuration, 0f, 100f) : 0f;
     }
 }
