@@ -6,6 +6,7 @@ using TempoTrail.Game.Gameplay;
 using TempoTrail.Game.Interface;
 using TempoTrail.Game.Scenes.Home;
 using TempoTrail.Game.Scenes.Kit;
+using TempoTrail.Game.Scenes.Road;
 
 namespace TempoTrail.Bench;
 
@@ -14,7 +15,9 @@ namespace TempoTrail.Bench;
 /// effects: the runner passes a tile every frame and every <see cref="TapEvery"/>-th frame (four taps a second) a
 /// perfect tap sets off what the judgement calls: a ring at the tile, a circle flying to the bar, the perfect text,
 /// a burst of the beat particles and a count of the colour cycling, which steps on every ninth tap. The mean is over
-/// tap frames and the frames between them, with the rings, markers and pops of the last two seconds alive.
+/// tap frames and the frames between them, with the rings, markers and pops of the last two seconds alive. Beside
+/// them, the run's own frame (an auto-played run, as the run's benchmark measures it) with the in-run bar and the
+/// perfect text added, so that every effect its taps call is drawn.
 /// </summary>
 [MemoryDiagnoser]
 public class RunEffectsFrameBenchmark : RoadBenchmarkBase
@@ -22,6 +25,7 @@ public class RunEffectsFrameBenchmark : RoadBenchmarkBase
     /// <summary>Frames between taps: 15 at 60 frames per second is four taps a second, a fast song's pace.</summary>
     public const int TapEvery = 15;
 
+    private BenchRun? run;
     private int tile;
     private int frame;
     private int streak;
@@ -57,6 +61,22 @@ public class RunEffectsFrameBenchmark : RoadBenchmarkBase
         slider.sliderHandle = handle;
         road.Road.checkPointSlider = slider;
         RunEffectsBuilder.PerfectText(screen);
+    }
+
+    /// <summary>The run's own frame (an auto-played run) with the in-run bar and the perfect text, so every effect its taps call shows.</summary>
+    [GlobalSetup(Target = nameof(RunFrameWithEffects))]
+    public void SetUpRun()
+    {
+        run = new BenchRun();
+        EffectsCheck.InRunScreen(run.Parts.road, KitStyle.Accent("meadow"), markers: true);
+        run.Restart();
+    }
+
+    [Benchmark]
+    public void RunFrameWithEffects()
+    {
+        if (!run!.Runner.isStart) run.Restart();
+        run.Host.Step();
     }
 
     [Benchmark]
