@@ -85,7 +85,8 @@ public sealed class EffectsCheck : Component
         Widgets.Pill(barRect, KitStyle.Secondary, KitStyle.Grid);
         var fill = Widgets.Stretch("Fill", barRect);
         Widgets.Pill(fill, accent, KitStyle.Grid);
-        var handle = Widgets.Rect("Handle", barRect, new Vector2(KitStyle.Grid * 2, KitStyle.Grid * 2));
+        // The slider stretches its handle over the bar's height: 24 more of its own make a round 48.
+        var handle = Widgets.Rect("Handle", barRect, new Vector2(KitStyle.Grid * 2, KitStyle.Grid));
         handle.gameObject.AddComponent<Image>().sprite = Resources.Load<Sprite>(KitStyle.CircleSprite);
         var slider = barRect.gameObject.AddComponent<Slider>();
         slider.interactable = false;
