@@ -114,27 +114,11 @@ public partial class GameUIManager
                 UIToast.ShowLoading(first, LoadingToastSeconds);
                 UILoadGame.Process(-1f, 1f, first);
             }
-            WWWHelper.OnProcessChanged += WWWHelper_OnProgressStatus;
-            try
-            {
-                yield return loader.DoGetContent<AudioClip>(Result, url, cacheName, ContentTimeOut);
-            }
-            finally
-            {
-                WWWHelper.OnProcessChanged -= WWWHelper_OnProgressStatus;
-            }
+            yield return WithProgress(loader.DoGetContent<AudioClip>(Result, url, cacheName, ContentTimeOut));
         }
         else
         {
-            WWWHelper.OnProcessChanged += WWWHelper_OnProgressStatus;
-            try
-            {
-                yield return loader.DoLoadFile<AudioClip>(Result, url, false, ContentTimeOut);
-            }
-            finally
-            {
-                WWWHelper.OnProcessChanged -= WWWHelper_OnProgressStatus;
-            }
+            yield return WithProgress(loader.DoLoadFile<AudioClip>(Result, url, false, ContentTimeOut));
         }
 
         if (!StillCurrent(id, status)) yield break;
@@ -150,6 +134,20 @@ public partial class GameUIManager
             _ => SomethingWrong(code),
         });
         status?.Invoke(code);
+    }
+
+    /// <summary>Runs a content load with the progress handler listening, and takes it off however the load ends.</summary>
+    private IEnumerator WithProgress(IEnumerator load)
+    {
+        WWWHelper.OnProcessChanged += WWWHelper_OnProgressStatus;
+        try
+        {
+            yield return load;
+        }
+        finally
+        {
+            WWWHelper.OnProcessChanged -= WWWHelper_OnProgressStatus;
+        }
     }
 
     /// <summary>True when <paramref name="address"/> names content on a server: the one web-address check, an absolute http or https address.</summary>
