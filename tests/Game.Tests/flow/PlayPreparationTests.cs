@@ -4,6 +4,7 @@ using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Flow;
 using TempoTrail.Game.Gameplay;
 using TempoTrail.Game.Interface;
+using TempoTrail.Game.Interface.Localization;
 using TempoTrail.Game.Services.Download;
 using TempoTrail.Game.Services.Storage;
 using TempoTrail.Game.Tests.Music.Content;
@@ -213,6 +214,38 @@ public sealed class PlayPreparationTests
         next.CheckStageToPlay();
         watch.Until(ShowsTheGame(game), 30, "the next stage to be prepared");
         Assert.Equal(Played3, watch.Statuses);
+    }
+
+    [Fact]
+    public void WhileTheAudioDownloadsTheBarShowsItsShareAndIsNotSteppedPastIt()
+    {
+        using var half = new SemaphoreSlim(0);
+        using var server = new LoopbackServer(async c =>
+        {
+            await c.Head("200 OK", "Content-Length: " + BuiltInAudio.Length, "Connection: close");
+            await c.Send(BuiltInAudio[..(BuiltInAudio.Length / 2)]);
+            await c.Wait(half);
+            await c.Send(BuiltInAudio[(BuiltInAudio.Length / 2)..]);
+        });
+        using var game = Launch(new Setup(), server.Url("/a/" + Played + ".mp3"), null);
+        var watch = new Watch(game);
+
+        GameUIManager.curStageView!.CheckStageToPlay();
+        var downloading = LocalizationHelper.Key("DownloadFisrtTime");
+        watch.Until(() => UILoadGame.instance!.statusLabel!.text == downloading && UILoadGame.currentProcess > 0.4f, 20, "half the download");
+        // The base is the opening steps and the first download's own step; half the download fills half the share.
+        var shown = UILoadGame.lastFillAmount + 0.5f * GameUIManager.DownloadShare;
+        for (var i = 0; i < 30; i++)
+        {
+            game.Step();
+            Assert.Equal(shown, UILoadGame.currentProcess, 3);
+        }
+        Assert.InRange(UILoadGame.lastFillAmount, GameUIManager.OpeningTarget, GameUIManager.OpeningTarget + 2 * UILoadGame.Step + 0.001f);
+
+        half.Release();
+        watch.Until(ShowsTheGame(game), 30, "the play to be prepared");
+        Assert.Equal(Played3, watch.Statuses);
+        Assert.True(File.Exists(Path.Combine(game.DataFolder, Played + GameUIManager.AudioCacheExtension)));
     }
 
     [Theory]
