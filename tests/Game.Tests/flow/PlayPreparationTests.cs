@@ -49,8 +49,9 @@ public sealed class PlayPreparationTests
     private static readonly Dictionary<string, Action<Setup, string>> Arrange = new()
     {
         ["built-in"] = (_, _) => { },
-        ["cached"] = (s, dir) =>
+        ["cached, offline"] = (s, _) =>
         {
+            s.Offline = true;
             s.UrlAudio = "http://127.0.0.1:9/a/" + Played + ".mp3";
             s.UrlMidi = "http://127.0.0.1:9/a/" + Played + ".mid";
             s.Cached[Played + ".mp3"] = BuiltInAudio;
@@ -123,7 +124,7 @@ public sealed class PlayPreparationTests
     public static TheoryData<Case> Rows => new()
     {
         new Case("built-in", Played3, null, 0),
-        new Case("cached", Played3, null, 0),
+        new Case("cached, offline", Played3, null, 0),
         new Case("downloaded", Played3, "Downloading this song for the first time...", 2),
         new Case("offline without a cache", FailedLoading, "Please connect to the internet\n...to download the files this song needs.", 0),
         new Case("a download that stalls", FailedLoading, "The connection was lost.", 1),
