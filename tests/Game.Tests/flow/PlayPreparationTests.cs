@@ -187,6 +187,8 @@ public sealed class PlayPreparationTests
             Assert.NotEmpty(MapRegenaration.instance!.allMaps);
             Assert.True(game.Controller.gameContent!.activeSelf);
             Assert.Equal(UIAnimation.State.IsHide, game.Controller.stagesCanvas!.state);
+            // The menu background is drawn over the world: during a run it is off, or it would hide the road.
+            Assert.False(game.Controller.BGImage!.enabled);
             // The next stage, as the game-over popup asks for it: the same preparation again, for another track.
             GameUIManager.curTrack = game.Record!.tracks.Find(t => t.id == GameHarness.BuiltInIds[1]);
             watch.Statuses.Clear();
@@ -198,6 +200,7 @@ public sealed class PlayPreparationTests
         }
 
         Assert.False(game.Controller.gameContent!.activeSelf);
+        Assert.True(game.Controller.BGImage!.enabled);
         if (row.BarStatus == GameUIManager.TimeOutText)
         {
             // The road reported failure (or gave up), and one second later the roll-back began.
