@@ -269,6 +269,26 @@ public sealed class PlayPreparationTests
     }
 
     [Fact]
+    public void AFailureWithoutAFocusedRowStillHidesTheCardShowsTheListAndPlaysTheMenuMusic()
+    {
+        using var game = Launch(new Setup(), null, null);
+        game.RunUntilWithWorkers(() => MusicController.IsRealPlaying, 20, "the preview");
+        var controller = game.Controller!;
+        controller.stagesCanvas!.Hide();
+        controller.loadStageCanvas!.gameObject.SetActive(true);
+        var stopped = false;
+        MusicController.Stop(() => stopped = true, false, 0f);
+        game.RunUntil(() => stopped && controller.stagesCanvas.state == UIAnimation.State.IsHide, 2, "the list to hide and the music to stop");
+        game.Carousel.currentIndex = -1;
+
+        controller.OnLoadGameFail(null);
+        game.RunUntilWithWorkers(() => controller.stagesCanvas.state == UIAnimation.State.IsShow && MusicController.IsRealPlaying, 10, "the list and its music");
+
+        Assert.False(controller.loadStageCanvas.gameObject.activeSelf);
+        Assert.Equal(GameStatus.ERROR, GameUIManager.GameStatus);
+    }
+
+    [Fact]
     public void APreviewOfAudioNotCachedPlaysTheDefaultClipWithoutADownload()
     {
         using var server = new LoopbackServer(Serve);
