@@ -1,8 +1,3 @@
-using TempoTrail.Engine.Backends;
-using TempoTrail.Engine.Backends.Raylib;
-using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Files;
-using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Scenes;
 using TempoTrail.Game.Scenes.Home;
 using TempoTrail.Window.Tests.Rendering;
@@ -67,26 +62,8 @@ public class PlayWindowTests
     [DisplayFact]
     public void InAWiderWindowTheBarKeepsItsPlace()
     {
-        var folder = Directory.CreateTempSubdirectory("tempotrail-play-wide-");
-        try
-        {
-            using var world = World.Scope();
-            using var data = DataFolder.Override(folder.FullName);
-            GameScenes.RegisterAll();
-            SceneManager.LoadScene(GameScenes.PlayCheck);
-            var shot = Path.Combine(AppProcess.Screenshots, "play-filling-wide.png");
-
-            var exit = new RaylibHost().Run(new HostOptions { Frames = FillingFrame, FixedStep = true, ScreenshotPath = shot, WindowSize = (900, 1000) });
-
-            Assert.Equal(0, exit);
-            var png = PngReader.ReadFile(shot);
-            Assert.Equal((562, 1000), (png.Width, png.Height));
-            double s = 1000.0 / 960.0;
-            Assert.True(png.Count((int)(72 * s), (int)(478 * s), (int)(468 * s), (int)(492 * s), Accent) > 200, "the filled part of the bar");
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        var png = SceneShots.ShootWide(GameScenes.PlayCheck, (FillingFrame - 1) / 60f, "play-filling-wide.png");
+        double s = 1000.0 / 960.0;
+        Assert.True(png.Count((int)(72 * s), (int)(478 * s), (int)(468 * s), (int)(492 * s), Accent) > 200, "the filled part of the bar");
     }
 }
