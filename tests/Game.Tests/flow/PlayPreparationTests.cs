@@ -221,6 +221,24 @@ public sealed class PlayPreparationTests
     }
 
     [Fact]
+    public void APreparedPlayRunsFromTheFirstTapKeyToTheFallAtAnUntappedTurn()
+    {
+        using var game = Launch(new Setup(), null, null);
+        var watch = new Watch(game);
+        GameUIManager.curStageView!.CheckStageToPlay();
+        watch.Until(ShowsTheGame(game), 30, "the game screen");
+        var runner = MapRegenaration.instance!.player!;
+        Assert.False(runner.isStart);
+
+        game.TapKey();
+        watch.Until(() => runner.isStart, 10, "the run to start");
+        watch.Until(() => runner.waitForDie || !runner.isStart, 30, "the fall");
+
+        Assert.InRange(runner.process, 0.1f, 99f);
+        Assert.False(runner.isCompleted);
+    }
+
+    [Fact]
     public void WhileTheAudioDownloadsTheBarShowsItsShareAndIsNotSteppedPastIt()
     {
         using var half = new SemaphoreSlim(0);
