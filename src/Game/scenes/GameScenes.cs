@@ -40,6 +40,9 @@ public static class GameScenes
     /// <summary>The main scene with a script that scrolls the list and opens the settings (run with --scene HomeCheck).</summary>
     public const string HomeCheck = "HomeCheck";
 
+    /// <summary>The main scene with a script that taps the focused stage and prepares its play (run with --scene PlayCheck).</summary>
+    public const string PlayCheck = "PlayCheck";
+
     /// <summary>Each use of the message box in turn (run with --scene MessageBoxCheck).</summary>
     public const string MessageBoxCheck = "MessageBoxCheck";
 
@@ -65,6 +68,7 @@ public static class GameScenes
         SceneManager.Register(GiftCheck, Scenes.Home.GiftCheck.Build);
         SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
         SceneManager.Register(HomeCheck, Scenes.Home.HomeCheck.Build);
+        SceneManager.Register(PlayCheck, Scenes.Home.PlayCheck.Build);
         SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
         SceneManager.Register(RunCheck, Road.RunCheck.Build);
         foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(RoadCheckPrefix + id, () => Road.RoadCheck.Build(id));
