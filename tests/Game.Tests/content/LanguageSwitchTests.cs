@@ -14,7 +14,8 @@ public class LanguageSwitchTests
 {
     private static readonly string TextsFolder = RepositoryPaths.Resource(LocalizationHelper.TextsFolder);
 
-    private static Dictionary<string, string> Shipped(string code) =>
+    /// <summary>The texts of a shipped language file by key.</summary>
+    internal static Dictionary<string, string> Shipped(string code) =>
         LocalizationData.FromJson(File.ReadAllText(Path.Combine(TextsFolder, code + ".json"), Encoding.UTF8)).items
             .ToDictionary(i => i.key!, i => i.value!, StringComparer.Ordinal);
 

@@ -1,7 +1,6 @@
+using System.Globalization;
 using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Backends.Headless;
-using System.Globalization;
-using System.Text;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.Preferences;
 using TempoTrail.Engine.Rendering;
@@ -14,6 +13,7 @@ using TempoTrail.Game.Interface.Localization;
 using TempoTrail.Game.Scenes;
 using TempoTrail.Game.Scenes.Overlays;
 using TempoTrail.Game.Services.Storage;
+using TempoTrail.Game.Tests.Content;
 using static TempoTrail.Game.Interface.UIAnimation;
 
 namespace TempoTrail.Game.Tests.Scenes.Overlays;
@@ -116,8 +116,7 @@ public class MessageBoxCheckTests
     {
         using var host = new HeadlessHost();
         using var root = Resources.OverrideRoot(RepositoryPaths.Resources);
-        var texts = LocalizationData.FromJson(File.ReadAllText(Path.Combine(RepositoryPaths.Resource(LocalizationHelper.TextsFolder), code + ".json"), Encoding.UTF8))
-            .items.ToDictionary(i => i.key!, i => i.value!, StringComparer.Ordinal);
+        var texts = LanguageSwitchTests.Shipped(code);
         PlayerPrefs.SetString(PreferenceKeys.Localize, code);
         GameScenes.RegisterAll();
         SceneManager.LoadScene(GameScenes.MessageBoxCheck);
