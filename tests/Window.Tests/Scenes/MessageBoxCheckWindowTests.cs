@@ -103,7 +103,15 @@ public class MessageBoxCheckWindowTests
                 foreach (var name in WordiestUses)
                 {
                     var i = Array.FindIndex(MessageBoxCheck.Uses, u => u.Name == name);
-                    var png = SceneShots.Shoot(GameScenes.MessageBoxCheck, MessageBoxCheck.ShownAt(i), $"mesbox-{code}-{name}.png", data.FullName);
+                    PngReader png;
+                    try
+                    {
+                        png = SceneShots.Shoot(GameScenes.MessageBoxCheck, MessageBoxCheck.ShownAt(i), $"mesbox-{code}-{name}.png", data.FullName);
+                    }
+                    catch (TimeoutException e)
+                    {
+                        throw new TimeoutException($"{code} {name}: {e.Message}", e);
+                    }
                     Assert.Equal((540, 960), (png.Width, png.Height));
                     // Kana and Han strokes are thin: the Japanese general box, three short lines, has about 570 pixels of
                     // full white where the English one has well over 800.
