@@ -108,10 +108,8 @@ public class MessageBoxCheckTests
         ["new-version"] = ["base_Download"],
     };
 
-    public static TheoryData<string> Languages() => [.. LocalizationHelper.KnownLanguages.Select(l => l.Code)];
-
     [Theory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(LanguageSwitchTests.Codes), MemberType = typeof(LanguageSwitchTests))]
     public void InEachLanguageEveryUseIsWordedInItAndEveryCharacterHasAFace(string code)
     {
         using var host = new HeadlessHost();
