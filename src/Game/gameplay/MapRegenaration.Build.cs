@@ -171,7 +171,8 @@ public sealed partial class MapRegenaration
         var random = RandomStreams.Gameplay.Fork();
         var generator = generateSteps;
         var trackName = track?.name ?? "";
-        var worker = new Thread(() => Generate(generation, generator, notes, trackIndex, generation.speed, minSpeed, random, trackName))
+        var hold = WorkerHolds.Hold();
+        var worker = new Thread(() => Generate(generation, generator, notes, trackIndex, generation.speed, minSpeed, random, trackName, hold))
         {
             IsBackground = true,
             Name = "Road generation",
@@ -187,7 +188,7 @@ public sealed partial class MapRegenaration
     /// once and throws nothing, as an exception leaving a worker thread ends the process.
     /// </summary>
     private static void Generate(Generation generation, StepsGenerator generator, List<NoteData> notes, int trackIndex, float speed,
-        float minSpeed, RandomStream random, string trackName)
+        float minSpeed, RandomStream random, string trackName, IDisposable hold)
     {
         List<PlayerState>? steps = null;
         try
@@ -211,6 +212,7 @@ public sealed partial class MapRegenaration
         finally
         {
             generation.Publish(steps);
+            hold.Dispose();
         }
     }
 

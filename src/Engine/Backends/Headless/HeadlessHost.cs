@@ -85,6 +85,9 @@ public sealed class HeadlessHost : IGameHost, IDisposable
         World.Loop.RunFrame(seconds);
     }
 
+    /// <summary>How long a frame-counted run waits at a frame's end for held work that releases nothing.</summary>
+    public static readonly TimeSpan WorkerPatience = TimeSpan.FromSeconds(10);
+
     /// <summary>Runs until the frame count or a quit request, then the quit path.</summary>
     public int Run(HostOptions options)
     {
@@ -94,7 +97,13 @@ public sealed class HeadlessHost : IGameHost, IDisposable
             return 2;
         }
         var frames = options.Frames ?? int.MaxValue;
-        for (var i = 0; i < frames && !World.quitRequested; i++) Step();
+        for (var i = 0; i < frames && !World.quitRequested; i++)
+        {
+            Step();
+            // Headless frames are fixed steps, far faster than the wall clock: work handed to another thread is
+            // waited for at the frame's end, so a run of N frames ends in the same state on any machine.
+            WorkerHolds.WaitForNone(WorkerPatience);
+        }
         Application.RunQuitPath();
         return 0;
     }

@@ -136,6 +136,8 @@ public sealed class RaylibHost : IGameHost
             last = now;
             world.Loop.RunFrame(delta);
             frame++;
+            // Fixed steps promise the same picture at the same frame: work handed to another thread ends within it.
+            if (options.FixedStep) WorkerHolds.WaitForNone(Headless.HeadlessHost.WorkerPatience);
 
             if (options.ScreenshotPath != null && frame == options.Frames && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
 

@@ -1,3 +1,5 @@
+using TempoTrail.Engine.Core;
+
 namespace TempoTrail.Game.Services.Download;
 
 /// <summary>
@@ -36,7 +38,18 @@ internal sealed class BackgroundLoad<T> where T : class
     public static BackgroundLoad<T> Start(Func<BackgroundLoad<T>, T?> work)
     {
         var load = new BackgroundLoad<T>();
-        _ = Task.Run(() => load.Run(work));
+        var hold = WorkerHolds.Hold();
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                load.Run(work);
+            }
+            finally
+            {
+                hold.Dispose();
+            }
+        });
         return load;
     }
 
