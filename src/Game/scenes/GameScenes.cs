@@ -40,6 +40,9 @@ public static class GameScenes
     /// <summary>The main scene with a script that scrolls the list and opens the settings (run with --scene HomeCheck).</summary>
     public const string HomeCheck = "HomeCheck";
 
+    /// <summary>The main scene with a script that opens the character list, the theme list and the lives popup and chooses in each list (run with --scene ListsCheck).</summary>
+    public const string ListsCheck = "ListsCheck";
+
     /// <summary>Each use of the message box in turn (run with --scene MessageBoxCheck).</summary>
     public const string MessageBoxCheck = "MessageBoxCheck";
 
@@ -59,6 +62,7 @@ public static class GameScenes
         SceneManager.Register(GiftCheck, Scenes.Home.GiftCheck.Build);
         SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
         SceneManager.Register(HomeCheck, Scenes.Home.HomeCheck.Build);
+        SceneManager.Register(ListsCheck, Scenes.Home.ListsCheck.Build);
         SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
         foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(RoadCheckPrefix + id, () => Road.RoadCheck.Build(id));
     }
