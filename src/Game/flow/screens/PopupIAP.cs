@@ -182,7 +182,7 @@ public class PopupIAP : Component
 
     private IEnumerator Countdown()
     {
-        while (buttonVipDisCount != null && buttonVipDisCount.activeInHierarchy)
+        while (buttonVipDisCount != null && buttonVipDisCount.activeSelf)
         {
             UpdateStatus();
             yield return new WaitForSecondsRealtime(CountdownSeconds);
