@@ -63,7 +63,7 @@ public static class CharacterListBuilder
             list.characterViewList.Add(view);
         }
 
-        Info(popup.body, list, home.accent);
+        Info(popup.body, list);
         var buttons = Widgets.Row(popup.body, "Buttons");
         Widgets.PrimaryButton(buttons, "Close", "Close", home.accent, () => popup.panel.Hide());
 
@@ -102,7 +102,7 @@ public static class CharacterListBuilder
     }
 
     /// <summary>The stars and videos the focused locked character takes: a line, and the video button that counts one.</summary>
-    private static void Info(RectTransform body, CharacterListView list, Color accent)
+    private static void Info(RectTransform body, CharacterListView list)
     {
         var info = Widgets.Rect("Info", body, new Vector2(ListCards.Columns * ListCards.CardWidth, InfoHeight));
         info.gameObject.AddComponent<LayoutElement>().preferredHeight = InfoHeight;
@@ -115,7 +115,8 @@ public static class CharacterListBuilder
         status.anchorMin = status.anchorMax = status.pivot = new Vector2(0.5f, 1f);
         status.anchoredPosition = Vector2.Zero;
 
-        var video = Widgets.Button(group, "VideoButton", null, accent, () => list.ShowAdsToUnlockCharacter(VideosPerWatch));
+        // A quieter button than the accent: the count of videos left stands on it in the accent.
+        var video = Widgets.SecondaryButton(group, "VideoButton", null, () => list.ShowAdsToUnlockCharacter(VideosPerWatch));
         var rect = (RectTransform)video.transform;
         rect.sizeDelta = new Vector2(600f, 168f);
         rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0.5f, 0f);
