@@ -46,6 +46,9 @@ public class CharacterListView : Component
     /// <summary>The cards in order.</summary>
     public List<CharacterView> characterViewList = [];
 
+    /// <summary>A fill the player did not ask for is under way: the cards choose without their sound.</summary>
+    [NonSerialized] public bool quiet;
+
     /// <summary>The published list, set at creation.</summary>
     public static CharacterListView? instance => shared.Value.instance;
 
@@ -134,6 +137,23 @@ public class CharacterListView : Component
         }
         CheckNewUnlock(0);
         UpdateInfo();
+    }
+
+    /// <summary>
+    /// A fill without the choice's sound, for the scene's own refresh (the prices and the record's entries before the
+    /// player opens the list): the player chose nothing.
+    /// </summary>
+    public void FillQuietly()
+    {
+        quiet = true;
+        try
+        {
+            FillData();
+        }
+        finally
+        {
+            quiet = false;
+        }
     }
 
     /// <summary>

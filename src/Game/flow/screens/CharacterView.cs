@@ -125,8 +125,9 @@ public class CharacterView : Component
             UILog.Log("Character Seclect: index: " + user.currentChar.ToString(CultureInfo.InvariantCulture) + " id: " + record.id);
             AnalyticsHelper.CharacterSelect(record.id, record.unlockCost < record.costUnlock ? "Star" : "Ads");
         }
-        CharacterListView.instance?.UpdateInfo();
-        UIManager.SoundEfx(SelectSound);
+        var list = CharacterListView.instance;
+        list?.UpdateInfo();
+        if (list is not { quiet: true }) UIManager.SoundEfx(SelectSound);
     }
 
     private void ShowLock(bool open)

@@ -17,7 +17,7 @@ namespace TempoTrail.Game.Scenes.Home;
 /// The character list popup: a card per built-in character (the random entry first, the one still to come last),
 /// what the focused locked character takes to open with the video button that counts towards it, and the close
 /// button. The menu's characters button opens it, filled, with a locked character suggested; its badge on that
-/// button tells that a character is within reach. The runner's character and trail templates are made here, one
+/// button tells that a character is within reach. It is first filled, quietly, when the stage list first shows. The runner's character and trail templates are made here, one
 /// pair per playable character, kept inactive under "CharacterTemplates".
 /// </summary>
 public static class CharacterListBuilder
@@ -73,8 +73,16 @@ public static class CharacterListBuilder
             list.SuggestChar();
             popup.panel.Show();
         });
-        // The stage list shows at the start and after every run: the badge then tells what the stars reach.
-        home.controller.stagesCanvas?.OnShowCompleted.AddListener(list.FillData);
+        // Filled once when the stage list first shows: the prices and the records are there before the game-over popup
+        // asks which character came within reach. Not at every show: a refill after a run would open that character
+        // before the player saw its badge.
+        var filled = false;
+        home.controller.stagesCanvas?.OnShowCompleted.AddListener(() =>
+        {
+            if (filled) return;
+            filled = true;
+            list.FillQuietly();
+        });
         AccentHelper(home);
     }
 

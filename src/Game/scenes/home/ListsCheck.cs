@@ -1,5 +1,4 @@
 using System.Collections;
-using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Flow;
@@ -17,7 +16,7 @@ namespace TempoTrail.Game.Scenes.Home;
 /// run would play: the character's place among the runner's characters and the theme's id. The choices are the
 /// player's own: they are kept with the record's next save, as any choice in the lists is.
 /// </summary>
-public sealed class ListsCheck : Component
+public sealed class ListsCheck : ScriptedCheck
 {
     /// <summary>Every console line of the check begins so.</summary>
     public const string Tag = "[ListsCheck] ";
@@ -25,21 +24,13 @@ public sealed class ListsCheck : Component
     /// <summary>Seconds from the scene's start (frames at 60 per second: × 60).</summary>
     public const float CharactersAt = 5f, ThemesAt = 9f, LivesAt = 13f;
 
-    [NonSerialized] private double startedAt;
-
     public static void Build()
     {
         HomeScene.Build();
         new GameObject("ListsCheck").AddComponent<ListsCheck>();
     }
 
-    public override void Start()
-    {
-        startedAt = FrameTime.unscaledTimeAsDouble;
-        StartRoutine(Script());
-    }
-
-    private IEnumerator Script()
+    protected override IEnumerator Script()
     {
         yield return Until(CharactersAt);
         Press(CharacterListBuilder.MenuButton);
@@ -74,11 +65,6 @@ public sealed class ListsCheck : Component
         var control = GameUIManager.instance?.menuBottom?.gameObject.GetComponentsInChildren<Engine.UI.Controls.Button>(includeInactive: true)
             .FirstOrDefault(b => b.name == button);
         control?.onClick.Invoke();
-    }
-
-    private IEnumerator Until(float seconds)
-    {
-        while (FrameTime.unscaledTimeAsDouble - startedAt < seconds) yield return null;
     }
 
     private static void Report(string step) =>

@@ -114,4 +114,33 @@ public sealed class ListsInHomeTests
         Assert.False(themes.notice.activeSelf);
         Assert.False(CharacterListView.instance!.notice!.activeSelf);
     }
+
+    /// <summary>
+    /// The character list is filled once, without a sound, when the stage list first shows: a character that a run
+    /// brings within reach stays announced when the stage list shows again, until the list is opened.
+    /// </summary>
+    [Fact]
+    public void TheCharacterListIsFilledOnceAtTheStartSoACharacterBroughtWithinReachStaysAnnounced()
+    {
+        using var game = Started(stars: 4);
+        var list = CharacterListView.instance!;
+        Assert.Equal([0, 0, 1, 3, 6, 9, 12, 17], list.characterViewList.Select(c => c.data.unlockFree));
+        Assert.Equal(8, game.Record!.chars.Count);
+        Assert.Null(list.CheckNewUnlock(0));
+
+        // A run brings 6 stars: the game-over popup asks, then the stage list shows again.
+        game.Record.stages.First(s => s.rank == 1).rank = 3;
+        Assert.Equal("zap", list.CheckNewUnlock(0)?.data.id);
+        game.Controller!.stagesCanvas!.Hide();
+        game.StepSeconds(0.5);
+        game.Controller.stagesCanvas.Show(true);
+        game.StepSeconds(0.5);
+
+        Assert.True(list.notice!.activeInHierarchy);
+        Assert.False(list.characterViewList.Single(c => c.data.id == "zap").data.isUnlocked);
+        game.Click(CharacterListBuilder.MenuButton);
+        game.StepSeconds(0.5);
+        Assert.True(list.characterViewList.Single(c => c.data.id == "zap").data.isUnlocked);
+        Assert.False(list.notice.activeSelf);
+    }
 }
