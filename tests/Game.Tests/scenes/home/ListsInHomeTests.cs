@@ -143,4 +143,19 @@ public sealed class ListsInHomeTests
         Assert.True(list.characterViewList.Single(c => c.data.id == "zap").data.isUnlocked);
         Assert.False(list.notice.activeSelf);
     }
+
+    [Fact]
+    public void TheListsCheckChoosesInEachListAndOpensTheLivesPopup()
+    {
+        using var game = new GameHarness();
+        game.Launch(Game.Scenes.GameScenes.ListsCheck);
+        game.StepSeconds(ListsCheck.LivesAt + 1.2);
+
+        var lines = game.Console.Lines.Select(l => l.Message).Where(m => m.StartsWith(ListsCheck.Tag, StringComparison.Ordinal)).ToList();
+        Assert.Equal(4, lines.Count);
+        Assert.Matches(@"characters focused (cubit|bloop|zap|mochi|astro): the next run plays character 0 on ""meadow""", lines[0]);
+        Assert.Equal(ListsCheck.Tag + "characters chosen pip: the next run plays character 0 on \"meadow\"", lines[1]);
+        Assert.Equal(ListsCheck.Tag + "themes chosen meadow: the next run plays character 0 on \"meadow\"", lines[2]);
+        Assert.StartsWith(ListsCheck.Tag + "lives IsShow, discount ", lines[3]);
+    }
 }
