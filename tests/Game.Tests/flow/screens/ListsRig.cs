@@ -78,23 +78,23 @@ internal sealed class ListsRig : IDisposable
         var list = root.gameObject.AddComponent<CharacterListView>();
         var templates = new GameObject("Templates");
         templates.SetActive(false);
-        foreach (var spec in cards)
+        foreach (var wanted in cards)
         {
-            var card = ListCards.Make(grid, spec.id, "Characters/pip", 288f, Accent, group, withName: false, "Pressed");
+            var card = ListCards.Make(grid, wanted.id, "Characters/pip", 288f, Accent, group, withName: false, "Pressed");
             var view = card.root.gameObject.AddComponent<CharacterView>();
-            view.data = new CharacterData { id = spec.id, costUnlock = spec.costUnlock };
+            view.data = new CharacterData { id = wanted.id, costUnlock = wanted.costUnlock };
             view.characterToggle = card.toggle;
             view.mainImage = card.picture;
             view.description = card.description;
             view.notice = card.notice;
-            if (spec.player)
+            if (wanted.player)
             {
-                view.player = new GameObject("Character " + spec.id);
+                view.player = new GameObject("Character " + wanted.id);
                 view.player.transform.SetParent(templates.transform, false);
-                view.playerTrail = new GameObject("Trail " + spec.id).AddComponent<PlayerTrail>();
+                view.playerTrail = new GameObject("Trail " + wanted.id).AddComponent<PlayerTrail>();
                 view.playerTrail.transform.SetParent(templates.transform, false);
             }
-            card.root.gameObject.SetActive(spec.active);
+            card.root.gameObject.SetActive(wanted.active);
             list.characterViewList.Add(view);
         }
         list.infoGroup = Widgets.Rect("Info", root, new Vector2(600f, 300f)).gameObject;
