@@ -16,7 +16,7 @@ namespace TempoTrail.Game.Flow.Screens;
 /// videos, the focused card, what it still takes to open it, the badge of a character within reach, a suggested
 /// locked character, and the character the runner plays (<see cref="charaterIndex"/>).
 /// </summary>
-public class CharacterListView : Component
+public partial class CharacterListView : Component
 {
     private sealed class Holder
     {
@@ -163,7 +163,7 @@ public class CharacterListView : Component
     /// </summary>
     public CharacterView? CheckNewUnlock(int discount)
     {
-        var reach = GameUIManager.totalStars + discount;
+        var reach = (long)GameUIManager.totalStars + discount;
         CharacterView? found = null;
         foreach (var card in characterViewList)
         {

@@ -17,7 +17,7 @@ namespace TempoTrail.Game.Flow.Screens;
 /// countdown to the window's end (23:59:59 of the configured weekday). Its decorations pulse on the beat. The offer
 /// buttons other than the video sell nothing: the game has no store.
 /// </summary>
-public class PopupIAP : Component
+public partial class PopupIAP : Component
 {
     /// <summary>Seconds between two refreshes of the countdown: three a second, so no second is skipped on screen.</summary>
     public const float CountdownSeconds = 0.33f;

@@ -35,7 +35,7 @@ public static class CharacterListBuilder
 
     public static void Build(HomeContext home)
     {
-        var entries = CharacterTemplates.LoadAll();
+        var entries = CharacterEntries.LoadAll();
         var popup = Widgets.Popup(home.container, "PopupCharacters");
         Widgets.Label(popup.body, "Title", "Characters", KitStyle.Heading);
 
@@ -47,6 +47,7 @@ public static class CharacterListBuilder
         // Templates are only copied by the runner's pools: their holder never wakes.
         var templates = new GameObject("CharacterTemplates");
         templates.SetActive(false);
+        var (players, trails) = CharacterTemplates.Build(templates.transform);
         foreach (var entry in entries)
         {
             var card = ListCards.Make(grid, "Character " + entry.id, entry.picture, CardHeight, home.accent, group, withName: false, "Pressed");
@@ -59,7 +60,13 @@ public static class CharacterListBuilder
             view.anim = card.animator;
             // The random entry and the one to come get their words at each fill; a character shows its name.
             if (CharacterView.IsOrdinaryId(entry.id)) card.description.text = entry.name;
-            if (entry.HasBody) (view.player, view.playerTrail) = CharacterTemplates.Build(entry, templates.transform);
+            // A character and its trail stand at the same position of the templates.
+            var k = players.FindIndex(p => p.name == "Character " + entry.id);
+            if (k >= 0)
+            {
+                view.player = players[k];
+                view.playerTrail = k < trails.Count ? trails[k] : null;
+            }
             list.characterViewList.Add(view);
         }
 
