@@ -33,7 +33,7 @@ public partial class GameUIManager
         PulseOnBeat();
     }
 
-    /// <summary>The pulse set: the focused stage row, the focused theme card, the focused character card and the suggestion badge.</summary>
+    /// <summary>The pulse set: the focused stage row, the focused theme card, the focused character card, the suggestion badge and the lives popup.</summary>
     public void PulseOnBeat()
     {
         if (StageListView.instance is { gameObject.activeInHierarchy: true } && curStageView is { isActiveAndEnabled: true } row
@@ -48,6 +48,8 @@ public partial class GameUIManager
             if (curCharView?.anim is { isActiveAndEnabled: true } character) character.SetTrigger("Pressed");
             if (CharacterListView.suggestTransform is { } badge) Pulse(badge, SuggestionPulseScale);
         }
+
+        popupIAP?.OnBeat(StagePulseScale);
     }
 
     /// <summary>

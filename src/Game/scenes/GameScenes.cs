@@ -42,6 +42,8 @@ public static class GameScenes
 
     /// <summary>The main scene with a script that taps the focused stage and prepares its play (run with --scene PlayCheck).</summary>
     public const string PlayCheck = "PlayCheck";
+    /// <summary>The main scene with a script that opens the character list, the theme list and the lives popup and chooses in each list (run with --scene ListsCheck).</summary>
+    public const string ListsCheck = "ListsCheck";
 
     /// <summary>Each use of the message box in turn (run with --scene MessageBoxCheck).</summary>
     public const string MessageBoxCheck = "MessageBoxCheck";
@@ -69,6 +71,7 @@ public static class GameScenes
         SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
         SceneManager.Register(HomeCheck, Scenes.Home.HomeCheck.Build);
         SceneManager.Register(PlayCheck, Scenes.Home.PlayCheck.Build);
+        SceneManager.Register(ListsCheck, Scenes.Home.ListsCheck.Build);
         SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
         SceneManager.Register(RunCheck, Road.RunCheck.Build);
         foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(RoadCheckPrefix + id, () => Road.RoadCheck.Build(id));

@@ -75,7 +75,7 @@ public sealed class StageListFlowTests
     }
 
     [Fact]
-    public void WithoutALifeEvenALockedStageOnlyTellsSoAndAsksForNoPlay()
+    public void WithoutALifeEvenALockedStageOnlyOpensTheLivesPopupAndAsksForNoPlay()
     {
         using var game = Started();
         var locked = game.Cards.First(c => c.stage is { unlock: 0 } && !c.IsPlaceholder);
@@ -84,7 +84,8 @@ public sealed class StageListFlowTests
         locked.CheckStageToPlay();
         game.Step(30);
 
-        Assert.True(game.Logged("no life left to play"));
+        Assert.Equal(UIAnimation.State.IsShow, PopupIAP.instance!.anim!.state);
+        Assert.Equal("Thank you for playing our game!", PopupIAP.instance.titleText!.text);
         Assert.False(game.Logged("unlock box"));
         Assert.False(PlayAsked());
     }

@@ -329,7 +329,7 @@ public sealed class RunHarnessTests
         var plays = lives > 0 || vip;
         Assert.Equal(plays, rig.Runner.isStart);
         Assert.Equal(plays ? 1 : 0, rig.Record.totalStart);
-        Assert.Equal(plays ? "" : "Oops!\nYou don't have enough lives to play.", popup.title);
+        Assert.Equal(plays ? "" : "Oops!\nYou don't have enough lives to play.", popup.titleText!.text);
         if (plays) return;
         Assert.Equal((tiles, at, next, 0), (rig.Road.allMaps.Count, rig.Runner.transform.position, rig.Runner.nextAction, rig.Record.currentLife));
         Assert.True(rig.Runner.isCanTouch);

@@ -62,6 +62,8 @@ internal sealed class RunRig : IDisposable
         manager.SetActive(false);
         Manager = manager.AddComponent<GameUIManager>();
         Manager.popupIAP = new GameObject("PopupIAP").AddComponent<PopupIAP>();
+        // The popup's title is what a run refused for want of lives says.
+        Manager.popupIAP.titleText = new GameObject("Title").AddComponent<Engine.UI.Typesetting.Text>();
         GameUIManager.instance = Manager;
         Driver = new GameObject("Preparation").AddComponent<RoadRig.RoutineDriver>();
         holder.SetActive(true);

@@ -175,8 +175,7 @@ public class StageViewSnap : Component
 
         if (GameUIManager.UserData is { currentLife: < 1 })
         {
-            // The lives popup comes with its own screen; until then the refusal is logged.
-            UILog.Log("[StageView] no life left to play " + (shown.name ?? "").Trim());
+            PopupIAP.instance?.Show("");
             AnalyticsHelper.LivesEmpty("onMainScreen");
             return;
         }

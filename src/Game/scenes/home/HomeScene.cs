@@ -34,6 +34,9 @@ public static class HomeScene
         ("Splash", SplashBuilder.Build),
         ("Settings", SettingsBuilder.Build),
         ("About", AboutBuilder.Build),
+        ("Characters", CharacterListBuilder.Build),
+        ("Themes", ThemeListBuilder.Build),
+        ("Lives", LivesPopupBuilder.Build),
         ("Overlays", OverlayBuilder.Build),
     ];
 

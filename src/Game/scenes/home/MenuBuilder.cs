@@ -16,8 +16,8 @@ namespace TempoTrail.Game.Scenes.Home;
 /// <summary>
 /// The menus over the stage list: along the top the lives (with the lives component that counts them) and the
 /// place of the gift button; along the bottom the settings button, the language button that shows the current
-/// language and steps to the next, and the buttons of the character and theme lists, kept hidden until those lists
-/// are part of the scene. Both bars show themselves when the scene starts, under the splash.
+/// language and steps to the next, and the buttons of the character and theme lists, kept hidden here: the lists'
+/// builders show them and bind them to their lists. Both bars show themselves when the scene starts, under the splash.
 /// </summary>
 public static class MenuBuilder
 {
@@ -52,7 +52,7 @@ public static class MenuBuilder
         Widgets.SecondaryButton(row, "SettingsButton", "Settings", () => home.controller.popupSettings?.Show());
         var language = Widgets.SecondaryButton(row, "LanguageButton", null, () => LocalizationHelper.NextLanguage(1));
         home.controller.localizationText = language.GetComponentInChildren<Text>(includeInactive: true);
-        // The lists' own screens are not part of the scene yet; their buttons appear with them.
+        // The lists' builders show these and bind them; without a list its button stays hidden.
         Widgets.SecondaryButton(row, "CharactersButton", "Characters", null).gameObject.SetActive(false);
         Widgets.SecondaryButton(row, "ThemesButton", "Themes", null).gameObject.SetActive(false);
         home.controller.menuBottom = bottom.panel;
