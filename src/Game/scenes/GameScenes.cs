@@ -43,6 +43,9 @@ public static class GameScenes
     /// <summary>Each use of the message box in turn (run with --scene MessageBoxCheck).</summary>
     public const string MessageBoxCheck = "MessageBoxCheck";
 
+    /// <summary>The game-over popup in each star state and under a rewarded video (run with --scene GameOverCheck).</summary>
+    public const string GameOverCheck = "GameOverCheck";
+
     /// <summary>A built road in each theme, one scene per theme: this followed by the theme's id (run with --scene RoadCheck-meadow).</summary>
     public const string RoadCheckPrefix = Road.RoadCheck.ScenePrefix;
 
@@ -60,6 +63,7 @@ public static class GameScenes
         SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
         SceneManager.Register(HomeCheck, Scenes.Home.HomeCheck.Build);
         SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
+        SceneManager.Register(GameOverCheck, Scenes.Home.GameOverCheck.Build);
         foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(RoadCheckPrefix + id, () => Road.RoadCheck.Build(id));
     }
 

@@ -32,6 +32,7 @@ public static class HomeScene
         ("Splash", SplashBuilder.Build),
         ("Settings", SettingsBuilder.Build),
         ("About", AboutBuilder.Build),
+        ("GameOver", GameOverBuilder.Build),
         ("Overlays", OverlayBuilder.Build),
     ];
 
