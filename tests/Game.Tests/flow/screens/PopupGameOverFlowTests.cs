@@ -299,4 +299,64 @@ public sealed class PopupGameOverFlowTests
         Assert.Equal(asked, box.anim!.state != UIAnimation.State.IsHide);
         Assert.Equal(asked ? plays + 1 : plays, g.Stage.totalPlay);
     }
+
+    [Theory]
+    [InlineData(1, 41, "Just 19% more for 2 ★")]   // the second checkpoint at 60
+    [InlineData(2, 74, "Just 26% more for 3 ★")]   // the end at 100
+    public void OneOrTwoStarsCountThePercentStillMissingToTheNextStarBesideTheCountdown(int star, int process, string line)
+    {
+        using var g = new GameOverGame();
+        g.Result(star, process, 30);
+        g.UntilShown();
+
+        var (frames, lines) = CountUntil(g, line);
+
+        Assert.InRange(frames, 12, 18);
+        Assert.Equal(lines.Count, g.Sounds.Count(s => s == Count));
+        Assert.True(g.Popup.timerRebornByNone!.fillAmount is < 1f and > 0.8f, "the countdown runs with the count-up");
+    }
+
+    [Theory]
+    [InlineData(-2, 0)]
+    [InlineData(7, 3)]
+    public void AStarCountOutsideZeroToThreeShowsTheNearestPicture(int star, int picture)
+    {
+        using var g = new GameOverGame();
+        g.Result(star, 50, 30);
+        g.UntilShown();
+        Assert.Same(g.Popup.rankImageList[picture], g.Popup.rankImage!.sprite);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void ACountdownLengthThatIsNoLengthRunsTheShippedThreeSeconds(float configured)
+    {
+        using var g = new GameOverGame();
+        g.Record.gameConfig.timeRebornCountDown = configured;
+        g.Result(1, 40, 30);
+        g.UntilShown();
+        Assert.Equal(3f, g.Popup.timeRebornCountDown);
+        g.Game.StepSeconds(2.5);
+        Assert.False(GameOverGame.Active(g.Popup.buttonBack));
+        g.UntilWaysOn(1);
+    }
+
+    [Fact]
+    public void TheAdvertRuleLeavesAPendingVideoToItsAsker()
+    {
+        using var g = new GameOverGame();
+        var answers = new List<bool>();
+        g.Result(3, 100, 40, 40f);
+        // Another video is asked for while the result counts up (the card's, or any screen's).
+        Assert.True(JavaReceiverAds.RequestRewardVideo(answers.Add));
+        g.Game.RunUntil(() => answers.Count == 1, 10, "the video's answer");
+
+        Assert.Equal([true], answers);
+        Assert.Equal(1, g.HostCalls("showRewardVideo"));
+        Assert.Equal(0, g.HostCalls("showInterstitialsAD"));
+        Assert.Equal(40f, g.Popup.totalPlayTime);
+    }
 }
+
