@@ -13,14 +13,6 @@ namespace TempoTrail.Window.Tests.Scenes;
 [Collection(RaylibWindowCollection.Name)]
 public class GameOverCheckWindowTests
 {
-    private static bool Near((byte R, byte G, byte B, byte A) p, Engine.Rendering.Color c, int tolerance = 40)
-    {
-        var (r, g, b, _) = c.ToBytes();
-        return Math.Abs(p.R - r) < tolerance && Math.Abs(p.G - g) < tolerance && Math.Abs(p.B - b) < tolerance;
-    }
-
-    private static int Count(PngReader png, Func<(byte R, byte G, byte B, byte A), bool> match) => png.Count(0, 0, png.Width, png.Height, match);
-
     /// <summary>
     /// What a player must see of a result in a picture (540 x 960 is 518 400 pixels): white title and button texts, the
     /// dark card in the middle, the gold line (and, revealed, the stars: gold for three), and, during a countdown,
@@ -30,9 +22,9 @@ public class GameOverCheckWindowTests
     {
         var share = png.Width * png.Height / (540f * 960f);
         var (name, star, _, _, _) = GameOverCheck.States[index];
-        var accent = Count(png, p => Near(p, KitStyle.Accent(GameOverCheck.Theme), 30));
-        var gold = Count(png, p => Near(p, KitStyle.Gold, 30));
-        var white = Count(png, p => p.R > 220 && p.G > 220 && p.B > 220);
+        var accent = SceneShots.CountAll(png, p => SceneShots.Near(p, KitStyle.Accent(GameOverCheck.Theme), 30));
+        var gold = SceneShots.CountAll(png, p => SceneShots.Near(p, KitStyle.Gold, 30));
+        var white = SceneShots.CountAll(png, p => p.R > 220 && p.G > 220 && p.B > 220);
         Assert.True(white > 600 * share, $"{name}: the title and texts in white ({white} pixels)");
         if (star is 1 or 2)
         {
@@ -49,9 +41,9 @@ public class GameOverCheckWindowTests
     private static void AssertVideoCovers(PngReader png)
     {
         var share = png.Width * png.Height / (540f * 960f);
-        var green = Count(png, p => p.G > 120 && p.R < 80 && p.B < 120);
+        var green = SceneShots.CountAll(png, p => p.G > 120 && p.R < 80 && p.B < 120);
         Assert.True(green > 60_000 * share, $"the video's picture ({green} green pixels)");
-        var accent = Count(png, p => Near(p, KitStyle.Accent(GameOverCheck.Theme), 20));
+        var accent = SceneShots.CountAll(png, p => SceneShots.Near(p, KitStyle.Accent(GameOverCheck.Theme), 20));
         Assert.True(accent < 5000 * share, $"nothing of the popup shows through ({accent} accent pixels)");
     }
 

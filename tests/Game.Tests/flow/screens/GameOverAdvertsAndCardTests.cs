@@ -123,9 +123,11 @@ public sealed class GameOverAdvertsAndCardTests
         Assert.Equal(1, saved.stages.Find(s => s.id == locked.id)!.unlock);
     }
 
-    /// <summary>A character list of three locked cards priced 0, 3 and 9 stars, the first of them the current card.</summary>
-    private static CharacterListView Characters(GameOverGame g)
+    /// <summary>A player with <paramref name="stars"/> stars in all and a character list of three locked cards priced 0, 3 and 9 stars.</summary>
+    private static CharacterListView Characters(GameOverGame g, int stars)
     {
+        foreach (var s in g.Record.stages) s.rank = 0;
+        g.Record.stages[0].rank = stars;
         var holder = new GameObject("Characters");
         holder.SetActive(false);
         var list = holder.AddComponent<CharacterListView>();
@@ -143,32 +145,35 @@ public sealed class GameOverAdvertsAndCardTests
         return list;
     }
 
+    /// <summary>Taps the card, waits for the popup to hide, and checks that card <paramref name="index"/> is open and current.</summary>
+    private static void TapCardUntilCharacterCurrent(GameOverGame g, CharacterListView list, int index, double seconds)
+    {
+        g.Game.StepSeconds(1);
+        g.Game.Click("Unlocker");
+        g.Game.RunUntil(() => g.Hidden, seconds, "the restart");
+        Assert.True(list.characterViewList[index].data.isUnlocked);
+        Assert.Equal(index, g.Record.currentChar);
+        Assert.Same(list.characterViewList[index], GameUIManager.curCharView);
+    }
+
     [Fact]
     public void ACharacterWithinTheStarsIsOfferedAndATapMakesItCurrentAndRestarts()
     {
         using var g = new GameOverGame();
-        foreach (var s in g.Record.stages) s.rank = 0;
-        var list = Characters(g);
+        var list = Characters(g, 0);
         g.Result(0, 12, 5);
         g.UntilShown();
 
         Assert.Equal("Unlocked", g.Popup.unlocker!.title!.text);
         Assert.Equal("Play with me!", g.Popup.unlocker.description!.text);
-        g.Game.StepSeconds(1);
-        g.Game.Click("Unlocker");
-        g.Game.RunUntil(() => g.Hidden, 2, "the restart");
-        Assert.True(list.characterViewList[0].data.isUnlocked);
-        Assert.Equal(0, g.Record.currentChar);
-        Assert.Same(list.characterViewList[0], GameUIManager.curCharView);
+        TapCardUntilCharacterCurrent(g, list, 0, 2);
     }
 
     [Fact]
     public void ACharacterAFewStarsAwayIsOfferedForAVideoAndSavedAtOnce()
     {
         using var g = new GameOverGame();
-        foreach (var s in g.Record.stages) s.rank = 0;
-        g.Record.stages[0].rank = 1;
-        var list = Characters(g);
+        var list = Characters(g, 1);
         list.characterViewList[0].data.isUnlocked = true;
         GameUIManager.AdsRewarded = true;
         g.Record.removedAds = true;
@@ -190,11 +195,7 @@ public sealed class GameOverAdvertsAndCardTests
         Assert.Equal("Play with me!", g.Popup.unlocker!.title!.text);
         Assert.Equal("Watch videos to unlock it", g.Popup.unlocker.description!.text);
 
-        g.Game.StepSeconds(1);
-        g.Game.Click("Unlocker");
-        g.Game.RunUntil(() => g.Hidden, 10, "the watched video to restart");
-        Assert.True(list.characterViewList[1].data.isUnlocked);
-        Assert.Equal(1, g.Record.currentChar);
+        TapCardUntilCharacterCurrent(g, list, 1, 10);
         var saved = StorageHelper.LoadData<UserData>("UserData")!;
         Assert.True(saved.chars.Find(c => c.id == "c1")!.isUnlocked);
     }
