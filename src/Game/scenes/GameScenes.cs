@@ -46,8 +46,14 @@ public static class GameScenes
     /// <summary>The game-over popup in each star state and under a rewarded video (run with --scene GameOverCheck).</summary>
     public const string GameOverCheck = "GameOverCheck";
 
+    /// <summary>The run effects on a laid road tapped at every turn by a script, one scene per theme: this followed by the theme's id (run with --scene EffectsCheck-neon).</summary>
+    public const string EffectsCheckPrefix = Road.EffectsCheck.ScenePrefix;
+
     /// <summary>A built road in each theme, one scene per theme: this followed by the theme's id (run with --scene RoadCheck-meadow).</summary>
     public const string RoadCheckPrefix = Road.RoadCheck.ScenePrefix;
+
+    /// <summary>A run of a built-in track by auto play, in step with its music, up to a fall (run with --scene RunCheck).</summary>
+    public const string RunCheck = "RunCheck";
 
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
@@ -64,7 +70,9 @@ public static class GameScenes
         SceneManager.Register(HomeCheck, Scenes.Home.HomeCheck.Build);
         SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
         SceneManager.Register(GameOverCheck, Scenes.Home.GameOverCheck.Build);
+        SceneManager.Register(RunCheck, Road.RunCheck.Build);
         foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(RoadCheckPrefix + id, () => Road.RoadCheck.Build(id));
+        foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(EffectsCheckPrefix + id, () => Road.EffectsCheck.Build(id));
     }
 
     private static void BuildHome() => Scenes.Home.HomeScene.Build();
