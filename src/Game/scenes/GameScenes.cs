@@ -48,6 +48,9 @@ public static class GameScenes
     /// <summary>Each use of the message box in turn (run with --scene MessageBoxCheck).</summary>
     public const string MessageBoxCheck = "MessageBoxCheck";
 
+    /// <summary>The game-over popup in each star state and under a rewarded video (run with --scene GameOverCheck).</summary>
+    public const string GameOverCheck = "GameOverCheck";
+
     /// <summary>The run effects on a laid road tapped at every turn by a script, one scene per theme: this followed by the theme's id (run with --scene EffectsCheck-neon).</summary>
     public const string EffectsCheckPrefix = Road.EffectsCheck.ScenePrefix;
 
@@ -73,6 +76,7 @@ public static class GameScenes
         SceneManager.Register(PlayCheck, Scenes.Home.PlayCheck.Build);
         SceneManager.Register(ListsCheck, Scenes.Home.ListsCheck.Build);
         SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
+        SceneManager.Register(GameOverCheck, Scenes.Home.GameOverCheck.Build);
         SceneManager.Register(RunCheck, Road.RunCheck.Build);
         foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(RoadCheckPrefix + id, () => Road.RoadCheck.Build(id));
         foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(EffectsCheckPrefix + id, () => Road.EffectsCheck.Build(id));

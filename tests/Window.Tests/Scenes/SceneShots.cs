@@ -4,6 +4,7 @@ using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Files;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Scenes;
+using TempoTrail.Window.Tests.Rendering;
 
 namespace TempoTrail.Window.Tests.Scenes;
 
@@ -52,4 +53,14 @@ internal static class SceneShots
             folder.Delete(recursive: true);
         }
     }
+
+    /// <summary>The pixel is within <paramref name="tolerance"/> of <paramref name="c"/> in each of red, green and blue.</summary>
+    public static bool Near((byte R, byte G, byte B, byte A) p, Engine.Rendering.Color c, int tolerance = 40)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return Math.Abs(p.R - r) < tolerance && Math.Abs(p.G - g) < tolerance && Math.Abs(p.B - b) < tolerance;
+    }
+
+    /// <summary>The pixels of the whole picture that <paramref name="match"/>.</summary>
+    public static int CountAll(PngReader png, Func<(byte R, byte G, byte B, byte A), bool> match) => png.Count(0, 0, png.Width, png.Height, match);
 }

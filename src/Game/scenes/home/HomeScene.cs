@@ -37,6 +37,7 @@ public static class HomeScene
         ("Characters", CharacterListBuilder.Build),
         ("Themes", ThemeListBuilder.Build),
         ("Lives", LivesPopupBuilder.Build),
+        ("GameOver", GameOverBuilder.Build),
         ("Overlays", OverlayBuilder.Build),
     ];
 
