@@ -13,5 +13,6 @@ public static class GameSettings
         new(WWWHelper.MaxBytesSetting, s => WWWHelper.MaxBytesIn(s)),
         new(GlobalKey.PassphraseSetting, s => GlobalKey.PassphraseIn(s)),
         new(GlobalKey.SaltSetting, s => GlobalKey.SaltIn(s)),
+        new(Flow.GameUIManager.AdminModeSetting, s => Flow.GameUIManager.AdminModeIn(s)),
     ];
 }
