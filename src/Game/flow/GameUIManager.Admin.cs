@@ -172,6 +172,13 @@ public partial class GameUIManager
         StageListView.ResetView(true);
     }
 
+    /// <summary>Opens the stage editor on a new track and stage (<paramref name="createNew"/>) or on the current ones.</summary>
+    public void EditStage(bool createNew)
+    {
+        if (createNew) UIStageEdit.Show(new TrackLagu { index = StageViewSnap.TailIndex }, new Stage());
+        else UIStageEdit.Show(curTrack, curStage);
+    }
+
     /// <summary>Gives the record a test group drawn from A, B and C when it has none; not saved here. The group's label follows.</summary>
     public void CreateTestingAB()
     {

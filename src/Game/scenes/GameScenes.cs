@@ -43,6 +43,9 @@ public static class GameScenes
     /// <summary>The admin panel, its wipe confirmed and the first launch after it (run with --scene AdminCheck --set adminMode=true).</summary>
     public const string AdminCheck = "AdminCheck";
 
+    /// <summary>The stage editor: a new stage from a dropped clip, its notes made and saved (run with --scene EditorCheck --set adminMode=true).</summary>
+    public const string EditorCheck = "EditorCheck";
+
     /// <summary>Each use of the message box in turn (run with --scene MessageBoxCheck).</summary>
     public const string MessageBoxCheck = "MessageBoxCheck";
 
@@ -64,6 +67,7 @@ public static class GameScenes
         SceneManager.Register(HomeCheck, Scenes.Home.HomeCheck.Build);
         SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
         SceneManager.Register(AdminCheck, Scenes.Home.AdminCheck.Build);
+        SceneManager.Register(EditorCheck, Scenes.Home.EditorCheck.Build);
         foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(RoadCheckPrefix + id, () => Road.RoadCheck.Build(id));
     }
 

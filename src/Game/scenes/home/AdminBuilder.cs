@@ -4,6 +4,7 @@ using TempoTrail.Engine.UI;
 using TempoTrail.Engine.UI.Controls;
 using TempoTrail.Engine.UI.Typesetting;
 using TempoTrail.Game.Flow;
+using TempoTrail.Game.Flow.Screens;
 using TempoTrail.Game.Music.Content;
 using TempoTrail.Game.Scenes.Kit;
 
@@ -12,7 +13,9 @@ namespace TempoTrail.Game.Scenes.Home;
 /// <summary>
 /// The makers' admin tools: an "Admin" button in the top bar (the controller's <c>OruContentTools</c>, which it
 /// activates 3 seconds after its start) and the popup it opens, with the debug switch-on, the test group, the cache
-/// pass, the content test and lock-all switches, the language steps, the reload, the start-up again and the wipe
+/// pass, the content test and lock-all switches, the language steps, the stage editor on a new or the current stage
+/// and its whole-folder switch,
+/// the reload, the start-up again and the wipe
 /// (in the destructive colour). Only with the setting <c>adminMode</c> on is the controller an admin creator; without
 /// it the button is never activated, so a player never reaches these tools.
 /// </summary>
@@ -47,6 +50,17 @@ public static class AdminBuilder
         var language = Widgets.Row(popup.body, "Language");
         Widgets.SecondaryButton(language, "Previous", "admin_PreviousLanguage", () => controller.NextLanguage(-1));
         Widgets.SecondaryButton(language, "Next", "admin_NextLanguage", () => controller.NextLanguage(1));
+
+        var stages = Widgets.Row(popup.body, "Stages");
+        Widgets.SecondaryButton(stages, "NewStage", "admin_NewStage", () => Closing(popup, () => controller.EditStage(true)));
+        Widgets.SecondaryButton(stages, "EditStage", "admin_EditStage", () => Closing(popup, () => controller.EditStage(false)));
+
+        // The editor's batch mode: "Make notes" then converts the whole folder typed into its audio field.
+        var wholeFolder = Widgets.ToggleRow(popup.body, "WholeFolder", "admin_WholeFolder", false, home.accent);
+        wholeFolder.onValueChanged.AddListener(on =>
+        {
+            if (UIStageEdit.instance is { } editor) editor.isAllFile = on;
+        });
 
         var data = Widgets.Row(popup.body, "Data");
         Widgets.SecondaryButton(data, "Reload", "admin_Reload", () => Closing(popup, () => controller.ResetGameData(false)));

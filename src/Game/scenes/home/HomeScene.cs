@@ -34,6 +34,7 @@ public static class HomeScene
         ("Settings", SettingsBuilder.Build),
         ("About", AboutBuilder.Build),
         ("Admin", AdminBuilder.Build),
+        ("StageEdit", StageEditBuilder.Build),
         ("MessageBox", static home => home.controller.popupMesBox = MessageBoxBuilder.Build(home.container, home.accent)),
         ("Overlays", OverlayBuilder.Build),
     ];
