@@ -1,8 +1,4 @@
-using TempoTrail.Engine.Backends;
-using TempoTrail.Engine.Backends.Raylib;
 using TempoTrail.Engine.Core;
-using TempoTrail.Engine.Files;
-using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Game.Scenes;
 using TempoTrail.Game.Scenes.Home;
 using TempoTrail.Game.Scenes.Kit;
@@ -47,9 +43,9 @@ public class AdminCheckWindowTests
     {
         int S(int v) => (int)(v * scale);
         var accent = KitStyle.Accent(HomeScene.DefaultTheme);
-        Assert.True(png.Count(S(80), S(740), S(260), S(785), p => Near(p, KitStyle.Error)) > S(S(5000)), "the wipe button in red");
-        Assert.True(png.Count(S(285), S(740), S(460), S(785), p => Near(p, accent)) > S(S(5000)), "the close button in the accent");
-        Assert.True(png.Count(S(190), S(170), S(350), S(200), p => p.R > 220 && p.G > 220 && p.B > 220) > S(S(300)), "the title");
+        Assert.True(png.Count(S(80), S(825), S(260), S(865), p => Near(p, KitStyle.Error)) > S(S(5000)), "the wipe button in red");
+        Assert.True(png.Count(S(285), S(825), S(460), S(865), p => Near(p, accent)) > S(S(5000)), "the close button in the accent");
+        Assert.True(png.Count(S(190), S(85), S(350), S(115), p => p.R > 220 && p.G > 220 && p.B > 220) > S(S(300)), "the title");
     }
 
     [DisplayFact]
@@ -69,28 +65,6 @@ public class AdminCheckWindowTests
     }
 
     [DisplayFact]
-    public void InAWiderWindowThePanelKeepsItsLayout()
-    {
-        var folder = Directory.CreateTempSubdirectory("tempotrail-admin-wide-");
-        try
-        {
-            using var world = World.Scope();
-            using var data = DataFolder.Override(folder.FullName);
-            Settings.Use(new Settings().With("adminMode", "true"));
-            GameScenes.RegisterAll();
-            SceneManager.LoadScene(GameScenes.AdminCheck);
-            var shot = Path.Combine(AppProcess.Screenshots, "admin-panel-wide.png");
-
-            var exit = new RaylibHost().Run(new HostOptions { Frames = SceneShots.FrameOf(AdminCheck.PanelAt + 1.5f), FixedStep = true, ScreenshotPath = shot, WindowSize = (900, 1000) });
-
-            Assert.Equal(0, exit);
-            var png = PngReader.ReadFile(shot);
-            Assert.Equal((562, 1000), (png.Width, png.Height));
-            AssertPanel(png, 1000.0 / 960.0);
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
-    }
+    public void InAWiderWindowThePanelKeepsItsLayout() =>
+        AssertPanel(SceneShots.ShootWide(GameScenes.AdminCheck, AdminCheck.PanelAt + 1.5f, "admin-panel-wide.png", new Settings().With("adminMode", "true")), 1000.0 / 960.0);
 }

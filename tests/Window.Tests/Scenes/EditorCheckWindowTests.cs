@@ -6,7 +6,8 @@ using TempoTrail.Window.Tests.Rendering;
 namespace TempoTrail.Window.Tests.Scenes;
 
 /// <summary>
-/// The EditorCheck scene in a real window with admin mode on: the editor filled from a dropped clip, its status line
+/// The EditorCheck scene in a real window with admin mode on: the list of a typed folder's audio files, the editor
+/// filled from a dropped clip, its status line
 /// counting the analysis, the summary of the note file made, and the list on the new stage. The pictures stay under
 /// screenshots/ (editor-*.png) for a person to look at.
 /// </summary>
@@ -35,6 +36,9 @@ public class EditorCheckWindowTests
             }
 
             var accent = KitStyle.Accent(HomeScene.DefaultTheme);
+            var list = Shoot(EditorCheck.ListAt + 0.6f, "editor-folder-list.png", EditorCheck.Tag + "press BrowseAudio");
+            Assert.True(list.Count(100, 200, 440, 700, p => p.R > 220 && p.G > 220 && p.B > 220) > 1000, "the folder's files by name");
+
             var filled = Shoot(EditorCheck.DropAt + 1f, "editor-filled.png", EditorCheck.Tag + "drop ");
             Assert.True(filled.Count(160, 255, 480, 285, White) > 100, "the typed title in its field");
             Assert.True(filled.Count(165, 745, 260, 800, p => Math.Abs(p.R - accent.ToBytes().R) < 40 && Math.Abs(p.G - accent.ToBytes().G) < 40) > 3000, "the save button in the accent");

@@ -135,6 +135,8 @@ public class DesktopFilePicker : Component
             {
                 var item = GameObject.Instantiate(itemTemplate.gameObject, listContent);
                 item.name = "File" + i;
+                // The template stands outside every layout; its copies are the column's rows.
+                if (item.GetComponent<Engine.UI.Layout.LayoutElement>() is { } element) element.ignoreLayout = false;
                 item.SetActive(true);
                 var position = i;
                 var button = item.GetComponent<Button>()!;

@@ -44,12 +44,13 @@ public sealed class AdminCheck : ScriptedCheck
         Report("list again, first open " + GameUIManager.isFirstOpen);
     }
 
-    /// <summary>Presses the admin panel's button of that name as a click would.</summary>
-    private static void Press(string name)
+    /// <summary>Presses the active button of that name in the scene as a click would, saying so with <paramref name="tag"/>.</summary>
+    internal static void Press(string name, string tag = Tag)
     {
-        var button = GameUIManager.instance?.OruContentTools?.transform.root.gameObject.GetComponentsInChildren<Engine.UI.Controls.Button>(includeInactive: true)
-            .FirstOrDefault(b => b.name == name);
-        Report("press " + name + (button == null ? " (missing)" : ""));
+        var button = SceneManager.GetActiveScene().GetRootGameObjects()
+            .SelectMany(g => g.GetComponentsInChildren<Engine.UI.Controls.Button>(includeInactive: true))
+            .FirstOrDefault(b => b.name == name && b.gameObject.activeInHierarchy);
+        EngineConsole.Log(tag + "press " + name + (button == null ? " (missing)" : ""));
         button?.onClick.Invoke();
     }
 

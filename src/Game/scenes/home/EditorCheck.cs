@@ -2,7 +2,6 @@ using System.Collections;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.SceneGraph;
-using TempoTrail.Engine.UI.Controls;
 using TempoTrail.Game.Flow;
 using TempoTrail.Game.Flow.Screens;
 
@@ -10,8 +9,8 @@ namespace TempoTrail.Game.Scenes.Home;
 
 /// <summary>
 /// The main scene with the stage editor scripted, for window pictures (run with --scene EditorCheck --set
-/// adminMode=true): the editor opens on a new stage from the admin panel, a built-in track's generated audio is
-/// dropped on the window, the title and id are typed, the note file is made with its progress in the status line,
+/// adminMode=true): the editor opens on a new stage from the admin panel, the built-in tracks' folder typed into the
+/// audio field lists its audio files (closed without a choice), a built-in track's generated audio is dropped on the window, the title and id are typed, the note file is made with its progress in the status line,
 /// and the new track is saved into the stage list, which scrolls to it. Each step is written to the console.
 /// </summary>
 public sealed class EditorCheck : ScriptedCheck
@@ -24,7 +23,7 @@ public sealed class EditorCheck : ScriptedCheck
     public const string NewTitle = "Kites Remix", NewId = "kites-remix";
 
     /// <summary>Seconds from the scene's start.</summary>
-    public const float OpenAt = 5f, DropAt = 7.5f, CreateAt = 9f, SaveAt = 16f, SavedAt = 18f;
+    public const float OpenAt = 5f, ListAt = 6.2f, DropAt = 7.5f, CreateAt = 9f, SaveAt = 16f, SavedAt = 18f;
 
     public static void Build()
     {
@@ -38,6 +37,13 @@ public sealed class EditorCheck : ScriptedCheck
         Press("AdminButton");
         yield return Until(OpenAt + 0.5f);
         Press("NewStage");
+        yield return Until(ListAt);
+        // A typed folder lists its audio files to choose from; this time the list is closed without a choice.
+        var folder = Path.Combine(Engine.Assets.Resources.Root, Path.GetDirectoryName(Clip)!);
+        UIStageEdit.instance?.mp3Url?.SetTextWithoutNotify(folder);
+        Press("BrowseAudio");
+        yield return Until(DropAt - 0.4f);
+        Press("CancelFiles");
         yield return Until(DropAt);
         var path = Path.Combine(Engine.Assets.Resources.Root, Clip);
         Report("drop " + path);
@@ -56,13 +62,7 @@ public sealed class EditorCheck : ScriptedCheck
         Report("focused card " + (StageListView.instance?.uiListView?.currentIndex ?? -1) + " \"" + GameUIManager.curTrack?.name + "\", the new track's card " + card);
     }
 
-    private static void Press(string name)
-    {
-        var button = SceneManager.GetActiveScene().GetRootGameObjects()
-            .SelectMany(g => g.GetComponentsInChildren<Button>(includeInactive: true)).FirstOrDefault(b => b.name == name && b.gameObject.activeInHierarchy);
-        Report("press " + name + (button == null ? " (missing)" : ""));
-        button?.onClick.Invoke();
-    }
+    private static void Press(string name) => AdminCheck.Press(name, Tag);
 
     private static void Report(string step) => EngineConsole.Log(Tag + step);
 }

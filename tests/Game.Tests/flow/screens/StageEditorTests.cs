@@ -306,7 +306,8 @@ public sealed class StageEditorTests
         { "typed audio", "https://content.test/Far Away.mp3", "https://content.test/Far Away.mp3", null },
         { "typed notes", "tune.mid", null, "tune.mid" },
         { "typed notes", "", null, null },
-        { "folder audio", "1", "b track.mp3", null },
+        { "folder audio", "1", "a track.ogg", null },
+        { "folder audio", "2", "b track.mp3", null },
         { "folder notes", "0", null, "tune.mid" },
     };
 
