@@ -20,8 +20,8 @@ namespace TempoTrail.Game.Scenes.Home;
 /// The stage editor screen, opened from the admin panel: the audio and note sources each with its browse button,
 /// the title, artist, position and id fields, the level slider, the three onset thresholds of the conversion, the
 /// create, save, delete and close buttons and the status line; the desktop's file picker with its list of a
-/// folder's files; and the object that converts audio into notes (a music player of its own, so the menu music
-/// plays on while a clip is analysed).
+/// folder's files; and, in admin mode, the object that converts audio into notes (a music player of its own, so the
+/// menu music plays on while a clip is analysed).
 /// </summary>
 public static class StageEditBuilder
 {
@@ -36,7 +36,8 @@ public static class StageEditBuilder
 
     public static void Build(HomeContext home)
     {
-        Converter();
+        // A player never reaches the editor, so only admin mode pays for the converter's player and its beat thread.
+        if (home.controller.isAdminCreator) Converter();
 
         var screen = Widgets.Screen(home.container, "StageEdit");
         screen.panel.navigation = UIAnimation.NavigationType.Popup; // the back key closes it

@@ -387,7 +387,7 @@ public sealed class StageEditorTests
         using var clips = new TempFolder();
         var clip = Path.Combine(clips.Path, "Beat Test - Maker.wav");
         File.WriteAllBytes(clip, Clicks(6, 2));
-        using var game = Started();
+        using var game = Started(before: _ => Settings.Use(new Settings().With(GameUIManager.AdminModeSetting, "true")));
         var editor = OpenNew(game);
         editor.mp3Url!.text = clip;
         game.Click("BrowseAudio");
