@@ -52,6 +52,9 @@ public static class GameScenes
     /// <summary>A built road in each theme, one scene per theme: this followed by the theme's id (run with --scene RoadCheck-meadow).</summary>
     public const string RoadCheckPrefix = Road.RoadCheck.ScenePrefix;
 
+    /// <summary>A run of a built-in track by auto play, in step with its music, up to a fall (run with --scene RunCheck).</summary>
+    public const string RunCheck = "RunCheck";
+
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
@@ -66,6 +69,7 @@ public static class GameScenes
         SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
         SceneManager.Register(HomeCheck, Scenes.Home.HomeCheck.Build);
         SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
+        SceneManager.Register(RunCheck, Road.RunCheck.Build);
         SceneManager.Register(AdminCheck, Scenes.Home.AdminCheck.Build);
         SceneManager.Register(EditorCheck, Scenes.Home.EditorCheck.Build);
         foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(RoadCheckPrefix + id, () => Road.RoadCheck.Build(id));
