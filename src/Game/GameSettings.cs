@@ -13,5 +13,7 @@ public static class GameSettings
         new(WWWHelper.MaxBytesSetting, s => WWWHelper.MaxBytesIn(s)),
         new(GlobalKey.PassphraseSetting, s => GlobalKey.PassphraseIn(s)),
         new(GlobalKey.SaltSetting, s => GlobalKey.SaltIn(s)),
+        new(Flow.GameUIManager.AdminModeSetting, s => Flow.GameUIManager.AdminModeIn(s)),
+        new(Flow.Screens.UIStageEdit.ContentServerHostSetting, s => Flow.Screens.UIStageEdit.ContentServerHostIn(s)),
     ];
 }

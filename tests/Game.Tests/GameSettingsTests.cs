@@ -15,6 +15,8 @@ public class GameSettingsTests
     [InlineData("contentSalt=zz", "[GlobalKey] contentSalt must be 16 hexadecimal digits, not \"zz\"; the shipped salt is used")]
     [InlineData("contentPassphrase=", "[GlobalKey] contentPassphrase is empty; the shipped passphrase is used")]
     [InlineData("storePageUrl=http://a.example", "[Host] the setting storePageUrl must be an https address, not 'http://a.example'; opening https://tempotrail.example/store")]
+    [InlineData("adminMode=maybe", "[Settings] adminMode=maybe (--set) is not true or false; false is used instead")]
+    [InlineData("contentServerHost=http://songs.example", "[UIStageEdit] the setting contentServerHost must be a host name (optionally with a port), not 'http://songs.example'; the track list gets no addresses")]
     [InlineData("offlnie=true", "[Settings] offlnie=true (--set) is not a setting the game reads; it is ignored (did you mean offline?)")]
     [InlineData("privacyPageURL=https://a.example", "[Settings] privacyPageURL=https://a.example (--set) is not a setting the game reads; it is ignored (did you mean privacyPageUrl?)")]
     public void EverySettingTheGameReadsIsCheckedAtStartAndSaidOnce(string pair, string line)
@@ -32,6 +34,8 @@ public class GameSettingsTests
             _ = WWWHelper.MaxBytes;
             _ = GlobalKey.privateKey;
             _ = GlobalKey.salt;
+            _ = Game.Flow.GameUIManager.AdminModeIn(Settings.Current);
+            _ = Game.Flow.Screens.UIStageEdit.ContentServerHostIn(Settings.Current);
         }
 
         Assert.Equal([line], console.Messages);

@@ -46,6 +46,9 @@ public static class Input
     /// <summary>The text of a paste (Ctrl+V) since the last frame, or null.</summary>
     public static string? pastedText => State.pastedText;
 
+    /// <summary>The paths of the files dropped on the window since the last frame, in the order given (empty when none).</summary>
+    public static IReadOnlyList<string> droppedFiles => State.droppedFiles;
+
     /// <summary>Set by a focused text field while it takes the keyboard; read by the tap and back keys.</summary>
     public static bool textInputCaptured
     {
@@ -69,6 +72,9 @@ public static class Input
     public static void FeedText(string text) => State.FeedText(text);
 
     public static void FeedPaste(string text) => State.FeedPaste(text);
+
+    /// <summary>Files dropped on the window (full paths), seen at the next frame.</summary>
+    public static void FeedDroppedFiles(params string[] paths) => State.FeedDroppedFiles(paths);
 
     /// <summary>The pointer button is now held or not, at <paramref name="position"/>.</summary>
     public static void FeedPointer(bool held, Vector2 position) => State.FeedPointer(held, position);

@@ -19,6 +19,7 @@ internal sealed class InputState
     private Vector2 wheelFed;
     private readonly System.Text.StringBuilder typedFed = new();
     private string? pasteFed;
+    private readonly List<string> droppedFed = new();
 
     public readonly bool[] keyHeld = new bool[keyCount];
     public readonly bool[] keyDown = new bool[keyCount];
@@ -30,6 +31,7 @@ internal sealed class InputState
     public Vector2 scrollDelta;
     public string typedText = "";
     public string? pastedText;
+    public IReadOnlyList<string> droppedFiles = [];
 
     /// <summary>A focused text field takes the keyboard: Backspace and Space edit text rather than go back or tap.</summary>
     public bool textInputCaptured;
@@ -69,6 +71,11 @@ internal sealed class InputState
         lock (gate) pasteFed = (pasteFed ?? "") + text;
     }
 
+    public void FeedDroppedFiles(IEnumerable<string> paths)
+    {
+        lock (gate) droppedFed.AddRange(paths);
+    }
+
     public void FeedKey(InputKey key, bool held)
     {
         lock (gate)
@@ -94,6 +101,9 @@ internal sealed class InputState
             typedFed.Clear();
             pastedText = pasteFed;
             pasteFed = null;
+            // Most frames drop nothing: keep the empty list rather than make a new one.
+            droppedFiles = droppedFed.Count == 0 ? [] : droppedFed.ToArray();
+            droppedFed.Clear();
         }
         pointerDown = pointerUp = false;
         Array.Clear(keyDown);

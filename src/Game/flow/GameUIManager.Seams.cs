@@ -1,13 +1,14 @@
 using TempoTrail.Game.Flow.Screens;
 using TempoTrail.Game.Gameplay;
 using TempoTrail.Game.Interface;
+using TempoTrail.Game.Services.HostBridge;
 
 namespace TempoTrail.Game.Flow;
 
 /// <summary>
-/// What the run calls of the game controller's pause and of the lives popup, and what the game-over popup calls of
-/// leaving a run; the back key and pause fill the pause (the pause and resume groups, the touch panel, the top menu)
-/// and the leaving of a run, and the lives popup its field.
+/// What the run calls of the game controller's pause and of the lives popup, and what the game-over popup and the
+/// admin tools' reset call of leaving a run; the back key and pause fill the pause (the pause and resume groups, the
+/// touch panel, the top menu) and the leaving of a run, and the lives popup its field.
 /// </summary>
 public partial class GameUIManager
 {
@@ -44,6 +45,7 @@ public partial class GameUIManager
     /// </remarks>
     public void BackFromGamePlay()
     {
+        Api_Ads.BannerHidead();
         UIToast.Hide(true);
         SaveUserData();
         PutRunAway();

@@ -72,6 +72,7 @@ public partial class GameUIManager
         Music.Player.RhythmHelper.OnRhythmHandle += OnRhythmPeak;
         if (UILog.isDebugMode) DeviceInfo.lowMemory += OnLowMemory;
         StartRoutine(nameof(DoLoadGameData), DoLoadGameData());
+        StartAdminToolsDelay();
         Api_Ads.BannerHidead();
     }
 

@@ -44,6 +44,11 @@ public static class GameScenes
     public const string PlayCheck = "PlayCheck";
     /// <summary>The main scene with a script that opens the character list, the theme list and the lives popup and chooses in each list (run with --scene ListsCheck).</summary>
     public const string ListsCheck = "ListsCheck";
+    /// <summary>The admin panel, its wipe confirmed and the first launch after it (run with --scene AdminCheck --set adminMode=true).</summary>
+    public const string AdminCheck = "AdminCheck";
+
+    /// <summary>The stage editor: a new stage from a dropped clip, its notes made and saved (run with --scene EditorCheck --set adminMode=true).</summary>
+    public const string EditorCheck = "EditorCheck";
 
     /// <summary>Each use of the message box in turn (run with --scene MessageBoxCheck).</summary>
     public const string MessageBoxCheck = "MessageBoxCheck";
@@ -78,6 +83,8 @@ public static class GameScenes
         SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
         SceneManager.Register(GameOverCheck, Scenes.Home.GameOverCheck.Build);
         SceneManager.Register(RunCheck, Road.RunCheck.Build);
+        SceneManager.Register(AdminCheck, Scenes.Home.AdminCheck.Build);
+        SceneManager.Register(EditorCheck, Scenes.Home.EditorCheck.Build);
         foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(RoadCheckPrefix + id, () => Road.RoadCheck.Build(id));
         foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(EffectsCheckPrefix + id, () => Road.EffectsCheck.Build(id));
     }

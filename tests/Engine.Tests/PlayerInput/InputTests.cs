@@ -71,7 +71,7 @@ public class InputTests
     }
 
     [Fact]
-    public void WheelTypedTextAndPastesLastOneFrame()
+    public void WheelTypedTextPastesAndDroppedFilesLastOneFrame()
     {
         using var host = new HeadlessHost();
         Input.FeedWheel(new Vector2(0, 1));
@@ -79,14 +79,18 @@ public class InputTests
         Input.FeedText("Ti");
         Input.FeedText("ếng");
         Input.FeedPaste("clip");
+        Input.FeedDroppedFiles("/music/a.mp3");
+        Input.FeedDroppedFiles("/music/b.ogg", "/music/c.mid");
         host.Step();
         Assert.Equal(new Vector2(0, 3), Input.mouseScrollDelta);
         Assert.Equal("Tiếng", Input.inputString);
         Assert.Equal("clip", Input.pastedText);
+        Assert.Equal(["/music/a.mp3", "/music/b.ogg", "/music/c.mid"], Input.droppedFiles);
         host.Step();
         Assert.Equal(Vector2.Zero, Input.mouseScrollDelta);
         Assert.Equal("", Input.inputString);
         Assert.Null(Input.pastedText);
+        Assert.Empty(Input.droppedFiles);
     }
 
     [Fact]

@@ -236,8 +236,9 @@ internal sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
-        // The music player's beat-tracking thread belongs to its component; it ends with the player.
-        MusicController.instance?.tambrel?.Dispose();
+        // Each music player's beat-tracking thread belongs to its component; it ends with the player (the menu
+        // music's, and the stage editor's converter in admin mode).
+        foreach (var player in All<Game.Music.Player.Tambrel>().ToArray()) player.Dispose();
         for (var i = scopes.Count - 1; i >= 0; i--) scopes[i].Dispose();
         ownFolder?.Dispose();
     }

@@ -27,16 +27,17 @@ internal static class SceneShots
     }
 
     /// <summary>
-    /// <paramref name="scene"/> at <paramref name="seconds"/> in a window opened at 900 x 1000: the view keeps 9:16, so the
-    /// picture is 562 x 1000 with the bars left out.
+    /// <paramref name="scene"/> at <paramref name="seconds"/> in a window opened at 900 x 1000 (with <paramref name="settings"/>
+    /// in place of the defaults when given): the view keeps 9:16, so the picture is 562 x 1000 with the bars left out.
     /// </summary>
-    public static PngReader ShootWide(string scene, float seconds, string file)
+    public static PngReader ShootWide(string scene, float seconds, string file, Settings? settings = null)
     {
         var folder = Directory.CreateTempSubdirectory("tempotrail-wide-");
         try
         {
             using var world = World.Scope();
             using var data = DataFolder.Override(folder.FullName);
+            if (settings != null) Settings.Use(settings);
             GameScenes.RegisterAll();
             SceneManager.LoadScene(scene);
             var shot = Path.Combine(AppProcess.Screenshots, file);

@@ -201,6 +201,8 @@ public sealed class RaylibHost : IGameHost
             Input.FeedKey(@as, true);
         }
         FeedTypedText();
+        // Files dragged from the desktop onto the window: the desktop's stand-in for a phone's file picker.
+        if (RL.IsFileDropped()) Input.FeedDroppedFiles(RL.GetDroppedFiles());
     }
 
     private void FeedPointer()

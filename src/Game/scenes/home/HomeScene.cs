@@ -6,6 +6,7 @@ using TempoTrail.Game.Interface.Localization;
 using TempoTrail.Game.Music.Player;
 using TempoTrail.Game.Scenes.Kit;
 using TempoTrail.Game.Scenes.Road;
+using TempoTrail.Game.Scenes.Overlays;
 using TempoTrail.Game.Services.Download;
 using TempoTrail.Game.Services.HostBridge;
 using TempoTrail.Game.Services.Logging;
@@ -38,6 +39,9 @@ public static class HomeScene
         ("Themes", ThemeListBuilder.Build),
         ("Lives", LivesPopupBuilder.Build),
         ("GameOver", GameOverBuilder.Build),
+        ("Admin", AdminBuilder.Build),
+        ("StageEdit", StageEditBuilder.Build),
+        ("MessageBox", static home => home.controller.popupMesBox = MessageBoxBuilder.Build(home.container, home.accent)),
         ("Overlays", OverlayBuilder.Build),
     ];
 
