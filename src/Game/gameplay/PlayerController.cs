@@ -13,7 +13,7 @@ namespace TempoTrail.Game.Gameplay;
 /// What the runner does with them (tap judgement, the run start, movement, the road check, the run's end, the
 /// character and its trails) is the run's work and is not built yet.
 /// </summary>
-public class PlayerController : Component
+public partial class PlayerController : Component
 {
     // The character and trail templates are one list per world, taken from the character list.
     private sealed class Shared

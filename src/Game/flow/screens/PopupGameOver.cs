@@ -20,7 +20,7 @@ namespace TempoTrail.Game.Flow.Screens;
 /// panel, its result count-up, the continue countdown, the advert rule and its buttons are the game-over screen's,
 /// still to be built on these fields.
 /// </remarks>
-public class PopupGameOver : Component
+public partial class PopupGameOver : Component
 {
     private sealed class Holder
     {

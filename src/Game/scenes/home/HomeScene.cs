@@ -5,6 +5,7 @@ using TempoTrail.Game.Flow;
 using TempoTrail.Game.Interface.Localization;
 using TempoTrail.Game.Music.Player;
 using TempoTrail.Game.Scenes.Kit;
+using TempoTrail.Game.Scenes.Overlays;
 using TempoTrail.Game.Services.Download;
 using TempoTrail.Game.Services.HostBridge;
 using TempoTrail.Game.Services.Logging;
@@ -32,6 +33,7 @@ public static class HomeScene
         ("Splash", SplashBuilder.Build),
         ("Settings", SettingsBuilder.Build),
         ("About", AboutBuilder.Build),
+        ("MessageBox", static home => home.controller.popupMesBox = MessageBoxBuilder.Build(home.container, home.accent)),
         ("Overlays", OverlayBuilder.Build),
     ];
 
