@@ -40,6 +40,9 @@ public static class GameScenes
     /// <summary>The main scene with a script that scrolls the list and opens the settings (run with --scene HomeCheck).</summary>
     public const string HomeCheck = "HomeCheck";
 
+    /// <summary>The main scene with a script of back-key presses: the exit dialog opened, closed, opened and left (run with --scene BackCheck).</summary>
+    public const string BackCheck = "BackCheck";
+
     /// <summary>Each use of the message box in turn (run with --scene MessageBoxCheck).</summary>
     public const string MessageBoxCheck = "MessageBoxCheck";
 
@@ -60,6 +63,7 @@ public static class GameScenes
         SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
         SceneManager.Register(HomeCheck, Scenes.Home.HomeCheck.Build);
         SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
+        SceneManager.Register(BackCheck, Scenes.Home.BackCheck.Build);
         foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(RoadCheckPrefix + id, () => Road.RoadCheck.Build(id));
     }
 
