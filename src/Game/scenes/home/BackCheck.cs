@@ -1,5 +1,4 @@
 using System.Collections;
-using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Diagnostics;
 using TempoTrail.Engine.PlayerInput;
 using TempoTrail.Engine.SceneGraph;
@@ -15,7 +14,7 @@ namespace TempoTrail.Game.Scenes.Home;
 /// (<see cref="OkAt"/>) through the quit path, which saves the record. The key goes in as the window feeds it;
 /// each step is written to the console.
 /// </summary>
-public sealed class BackCheck : Component
+public sealed class BackCheck : ScriptedCheck
 {
     /// <summary>Every console line of the check begins so.</summary>
     public const string Tag = "[BackCheck] ";
@@ -23,21 +22,13 @@ public sealed class BackCheck : Component
     /// <summary>Seconds from the scene's start (frames at 60 per second: × 60).</summary>
     public const float ExitAt = 5f, CloseAt = 6.5f, ExitAgainAt = 8f, OkAt = 9.5f;
 
-    [NonSerialized] private double startedAt;
-
     public static void Build()
     {
         HomeScene.Build();
         new GameObject("BackCheck").AddComponent<BackCheck>();
     }
 
-    public override void Start()
-    {
-        startedAt = FrameTime.unscaledTimeAsDouble;
-        StartRoutine(Script());
-    }
-
-    private IEnumerator Script()
+    protected override IEnumerator Script()
     {
         yield return Until(ExitAt);
         Input.FeedKeyPress(InputKey.Escape);
@@ -52,11 +43,6 @@ public sealed class BackCheck : Component
         yield return Until(OkAt);
         Report("exit dialog again");
         GameUIManager.instance?.popupMesBox?.okButton?.onClick.Invoke();
-    }
-
-    private IEnumerator Until(float seconds)
-    {
-        while (FrameTime.unscaledTimeAsDouble - startedAt < seconds) yield return null;
     }
 
     private static void Report(string step)
