@@ -1,11 +1,13 @@
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Files;
+using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UsageEvents;
 using TempoTrail.Game.Flow;
 using TempoTrail.Game.Flow.Screens;
 using TempoTrail.Game.Gameplay;
 using TempoTrail.Game.Interface;
 using TempoTrail.Game.Scenes;
+using TempoTrail.Game.Services.HostBridge;
 using TempoTrail.Game.Services.Storage;
 
 namespace TempoTrail.Game.Tests.Flow;
@@ -158,6 +160,31 @@ public class PauseAndLeavingTests
         Assert.Equal(6, later.Record!.currentLife);
         // 600 s after the stamp the next life is 40 s away, less the seconds the start-up took.
         Assert.InRange(later.Record.currentLifeCountDown, 30, 40);
+    }
+
+    /// <summary>
+    /// Without the lives component nothing credits the time, so what the stamp holds shows who writes it: going to
+    /// the background saves the record as it stands, the quit stamps the time of the quit.
+    /// </summary>
+    [Theory]
+    [InlineData("focus lost", false)]
+    [InlineData("quit", true)]
+    public void OnlyTheQuitStampsTheRecordWithItsTime(string ending, bool stamped)
+    {
+        using var game = new GameHarness();
+        game.StartUp(scene: GameScenes.Home);
+        foreach (var lives in GameHarness.All<LifeCountdownHelper>()) GameObject.Destroy(lives.gameObject);
+        game.Step();
+        game.Record!.updateTime = DateText.Format(GameHarness.DefaultNow);
+        game.Host.Clock.Advance(3600);
+        if (ending == "quit") Application.RunQuitPath();
+        else
+        {
+            game.Host.SetWindowState(focused: false);
+            game.Step();
+        }
+        var stored = StorageHelper.LoadData<UserData>("UserData")!;
+        Assert.Equal(DateText.Format(stamped ? game.Host.Clock.Now : GameHarness.DefaultNow), stored.updateTime);
     }
 
     [Theory]
