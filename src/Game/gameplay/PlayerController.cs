@@ -2,16 +2,16 @@ using System.Numerics;
 using TempoTrail.Engine.Core;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
+using TempoTrail.Game.Flow.Screens;
 
 namespace TempoTrail.Game.Gameplay;
 
 /// <summary>
 /// The runner: an invisible point that walks the road's turn steps one tap at a time, with its run clock, score,
-/// checkpoint savings and steering. The fields are all here; the road builder reads and writes <see cref="speed"/>,
-/// <see cref="smoothCameraLevel"/>, <see cref="isCanTouch"/>, <see cref="nextAction"/>, <see cref="mapCount"/>,
-/// <see cref="dynLight"/> and <see cref="dynLightPoint"/>, and calls <see cref="EnableTouch"/> when it resets.
-/// What the runner does with them (tap judgement, the run start, movement, the road check, the run's end, the
-/// character and its trails) is the run's work and is not built yet.
+/// checkpoint savings and steering. One file per concern: the fields and the frame here; the tap judgement in
+/// <c>PlayerController.Judgement.cs</c>, the run start in step with the music in <c>PlayerController.Start.cs</c>, the
+/// movement and on-road check in <c>PlayerController.Movement.cs</c>, the run's end, preparation, pause and resume in
+/// <c>PlayerController.End.cs</c>, the character and its trails in <c>PlayerController.Character.cs</c>.
 /// </summary>
 public partial class PlayerController : Component
 {
@@ -183,12 +183,39 @@ public partial class PlayerController : Component
     /// <summary>Streak thresholds, times <see cref="perfectRank"/>.</summary>
     public float[] perfectRanks = [1f, 2f, 5f, 10f, 20f, 50f];
 
-    /// <summary>
-    /// Prepares a run from the start (<paramref name="isReset"/>) or from the last checkpoint reached. The road
-    /// builder's reset calls it; what it does is the run's work, not built yet, so for now it changes nothing.
-    /// </summary>
-    public void EnableTouch(bool isReset)
+    public override void Awake()
     {
-        _ = isReset;
+        currAction = new PlayerState();
+        lastAction = new PlayerState();
+        currTrails = new List<PlayerTrail>();
+        tapOffsetList = new List<float>();
+        PerfectToast.Show("", 0f, false);
+    }
+
+    public override void OnEnable()
+    {
+        var characters = CharacterListView.playerList;
+        if (allCharacters.Count == 0 && characters.Count > 0)
+        {
+            allCharacters = new List<GameObject>(characters);
+            allTrails = new List<PlayerTrail>(CharacterListView.trailList);
+        }
+    }
+
+    public override void OnDisable() => StopRoutine(checkingAliveRoutine);
+
+    public override void Update()
+    {
+        rebornDelayTime -= FrameTime.deltaTime;
+        if (!((isStart && !isPause) || waitForDie)) return;
+        if (FrameTime.unscaledDeltaTime > StallSeconds && isStart && !isPause && !waitForDie)
+        {
+            // A stalled frame (a window drag, a long hitch) lets the music run on while the clock is held to 1/3 s:
+            // the run stops where it was drawn, as an application pause stops it, and waits for the player.
+            PauseAfterStall();
+            return;
+        }
+        if (isAutoPlay) AutoPlayUpdate();
+        MovementUpdate();
     }
 }

@@ -11,7 +11,7 @@ namespace TempoTrail.Game.Interface;
 /// over a theme's palettes and beat particles when a level loads. The colour steps of a tap, the beat particles'
 /// bursts and the reset to the default colours are the background cycling's own work and not built yet.
 /// </summary>
-public class BGColorHelper : Component
+public partial class BGColorHelper : Component
 {
     // The palettes, the position, the tap count and the published instance are class-wide, one set per world.
     private sealed class Shared

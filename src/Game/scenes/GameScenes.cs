@@ -49,6 +49,9 @@ public static class GameScenes
     /// <summary>A built road in each theme, one scene per theme: this followed by the theme's id (run with --scene RoadCheck-meadow).</summary>
     public const string RoadCheckPrefix = Road.RoadCheck.ScenePrefix;
 
+    /// <summary>A run of a built-in track by auto play, in step with its music, up to a fall (run with --scene RunCheck).</summary>
+    public const string RunCheck = "RunCheck";
+
     /// <summary>Registers every scene with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
@@ -64,6 +67,7 @@ public static class GameScenes
         SceneManager.Register(HomeCheck, Scenes.Home.HomeCheck.Build);
         SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
         SceneManager.Register(BackCheck, Scenes.Home.BackCheck.Build);
+        SceneManager.Register(RunCheck, Road.RunCheck.Build);
         foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(RoadCheckPrefix + id, () => Road.RoadCheck.Build(id));
     }
 

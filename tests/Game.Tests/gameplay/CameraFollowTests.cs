@@ -87,4 +87,114 @@ public sealed class CameraFollowTests : IDisposable
         follow.SetZoom(1f, false);
         Assert.Equal((8f, false), (follow.nextZoom, follow.isZoomOut));
     }
+
+    [Theory]
+    [InlineData(0, 5, 4f)]
+    [InlineData(1, 5, 4f)]
+    [InlineData(2, 5, 3f)]
+    [InlineData(3, 5, 1.5f)]
+    [InlineData(4, 5, 0.6f)]
+    [InlineData(7, 5, 0.6f)]
+    [InlineData(2, 1, 3.8f)]
+    [InlineData(0, 1, 4f)]
+    [InlineData(6, 3, 2.2f)]
+    public void AMovesDurationFollowsTheSeventhOfTheSongAndTheCameraLevel(int e, int lvl, float expected) =>
+        Assert.Equal(expected, CameraFollow.MoveDuration(e, lvl), 4);
+
+    [Fact]
+    public void ARollUnderWayDropsAnotherButNotTheReset()
+    {
+        follow.SetRotate(45f, 1f);
+        host.Step(10);
+        Assert.True(follow.isRotating);
+        follow.SetRotate(90f, 1f);
+        Assert.Equal(45f, follow.newRotate);
+
+        follow.SetRotate(-1f, 0.5f);
+        Assert.Equal((0f, 0.5f), (follow.newRotate, follow.totalTimeRotate));
+        host.Step(40);
+        Assert.Equal(0f, follow.transform.eulerZ, 3);
+    }
+
+    [Fact]
+    public void TwoRollsOf90LeaveTheCameraUpsideDown()
+    {
+        follow.SetRotate(90f, 0.5f);
+        host.Step(40);
+        follow.SetRotate(90f, 0.5f);
+        host.Step(40);
+        Assert.Equal(180f, follow.transform.eulerZ, 3);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.31f)]
+    [InlineData(1f / 7)]
+    public void AZoomEndsExactlyOnItsSize(float seconds)
+    {
+        follow.SetZoom(0.1f, true);
+        host.Step(20);
+        follow.SetZoom(seconds, false);
+        var target = follow.nextZoom;
+        host.Step((int)(seconds * 60) + 3);
+        Assert.False(follow.isZooming);
+        Assert.Equal(target, follow.cam!.orthographicSize);
+    }
+
+    [Fact]
+    public void AZoomOfATenthOrLessDoesNotRun()
+    {
+        follow.zoomSizes = [6.45f, 6.55f];
+        follow.SetZoom(1f, false);
+        host.Step(5);
+        Assert.False(follow.isZooming);
+        Assert.Equal(6.5f, follow.cam!.orthographicSize);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f / 60)]
+    public void TheFollowNeverDividesByAZeroFrame(float dt)
+    {
+        var velocity = new System.Numerics.Vector3(0.5f, 0f, 0f);
+        var at = CameraFollow.SmoothDamp(new(1f, 2f, 0f), new(3f, 4f, 0f), ref velocity, dt, dt);
+        Assert.False(float.IsNaN(at.X) || float.IsNaN(at.Y) || float.IsNaN(velocity.X));
+        if (dt == 0f) Assert.Equal(new System.Numerics.Vector3(1f, 2f, 0f), at);
+        else Assert.InRange(at.X, 1f, 3f);
+    }
+
+    [Theory]
+    [InlineData(0.1f, false)]
+    [InlineData(0.25f, false)]
+    [InlineData(0.5f, true)]
+    [InlineData(0.95f, true)]
+    public void TheTapRuleZoomsOnlyFromTheThirdSeventhAndRollsAtMarks(float songShare, bool mayZoom)
+    {
+        var runner = new GameObject("Runner").AddComponent<PlayerController>();
+        runner.smoothCameraLevel = 5;
+        runner.totalTime = 70f;
+        runner.elapsedTime = 70f * songShare;
+        var zooms = 0;
+        var rolls = new HashSet<float>();
+        for (var i = 0; i < 200; i++)
+        {
+            follow.isZooming = follow.isRotating = false;
+            follow.isZoomOut = false;
+            follow.transform.eulerZ = 0f;
+            var before = follow.elapsedTimeZoom = 99f;
+            runner.CameraRuleOfTap(mark: i % 2 == 0);
+            if (follow.elapsedTimeZoom != before) zooms++;
+            if (i % 2 == 0) rolls.Add(follow.newRotate);
+        }
+        var e = (int)MathF.Floor(songShare * 7f);
+        Assert.Equal(mayZoom, zooms > 0);
+        var amount = e > 1 ? 90f : 45f;
+        Assert.Equal(new HashSet<float> { -amount, amount }, rolls);
+        if (mayZoom)
+        {
+            // (e + 3) / (20 - e) of the taps, within a wide margin of the seeded draws.
+            var chance = (e + 3f) / (20f - e);
+            Assert.InRange(zooms / 200f, Math.Max(0f, chance - 0.15f), Math.Min(1f, chance + 0.15f));
+        }
+    }
 }

@@ -9,7 +9,7 @@ namespace TempoTrail.Game.Flow.Screens;
 /// the cards, the unlocks by stars and videos and the runner's character are the character list's, still to be
 /// built on these fields.
 /// </remarks>
-public class CharacterListView : Component
+public partial class CharacterListView : Component
 {
     private sealed class Holder
     {

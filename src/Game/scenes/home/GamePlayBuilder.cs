@@ -27,6 +27,7 @@ public static class GamePlayBuilder
 
         var touch = Widgets.Stretch("TouchPanel", screen.root);
         touch.gameObject.AddComponent<Image>().color = Color.clear;
+        touch.gameObject.AddComponent<TouchPanelEventScript>();
         touch.gameObject.SetActive(false);
         controller.touchPanel = touch.gameObject;
 

@@ -161,7 +161,8 @@ public sealed class RoadCheck : Component
         view!.transform.position = at + ViewOffset;
     }
 
-    private static List<NoteData> Notes()
+    /// <summary>The notes of the track laid, read from its MIDI file as the note loader reads it.</summary>
+    internal static List<NoteData> Notes()
     {
         var resource = Resources.Load<TextAsset>("tracks/" + TrackId + ".mid");
         List<NoteData>? notes = null;
