@@ -181,14 +181,29 @@ internal sealed class BackKeyStage : IDisposable
     }
 }
 
-/// <summary>A character that only says whether it is in the air.</summary>
+/// <summary>A character that only says whether it is in the air, and lands when the test says so.</summary>
 internal sealed class StandInCharacter : VexCharacter
 {
+    private Action? landed;
+
+    /// <summary>Ends the jump as the jump's animation would: the runner's landing follows.</summary>
+    public void Land()
+    {
+        isJumping = false;
+        var then = landed;
+        landed = null;
+        then?.Invoke();
+    }
+
     public override void Idle() { }
 
     public override void Move() { }
 
-    public override void Jump(float time, Action onCompleted) => isJumping = true;
+    public override void Jump(float time, Action onCompleted)
+    {
+        isJumping = true;
+        landed = onCompleted;
+    }
 
     public override void Die(bool isCompleted, float delayTime, Action onCompleted) => onCompleted();
 

@@ -38,7 +38,7 @@ public class BackKeyTests
         ("a run on the screen before its first tap", static s => s.RunOnScreen(), ""),
         ("a run going", static s => s.RunGoing(), "paused, top menu shown"),
         ("a run paused", static s => { s.RunGoing(); s.Controller.GamePause(); s.Settle(); }, "resumed, top menu hidden"),
-        ("a run going with the runner in the air", static s => { s.RunGoing(); s.Character.isJumping = true; }, "pause waits for the landing"),
+        ("a run going with the runner in the air", static s => { s.RunGoing(); s.Runner.Jump(0f); }, "pause waits for the landing"),
         ("a registry holding a panel that is gone", static _ => UIManager.listPopup["Gone"] = null!, "logged the error"),
     ];
 

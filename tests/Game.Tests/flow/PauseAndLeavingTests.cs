@@ -57,20 +57,18 @@ public class PauseAndLeavingTests
     }
 
     [Fact]
-    public void APauseAskedInTheAirIsTakenWhenTheRunnerAsksAgainOnLanding()
+    public void APauseAskedInTheAirIsTakenWhenTheRunnerLands()
     {
         using var s = new BackKeyStage();
         s.RunGoing();
-        s.Character.isJumping = true;
+        s.Runner.Jump(0f);
         s.Game.Back();
         s.Settle();
         Assert.True(s.Runner.waitForPause);
         Assert.False(s.Runner.isPause);
         Assert.False(Shown(s.Controller.menuTop));
 
-        // The landing: the runner asks for the pause it was told to wait for.
-        s.Character.isJumping = false;
-        s.Controller.GamePause();
+        s.Character.Land();
         s.Settle();
         Assert.True(s.Runner.isPause);
         Assert.False(s.Runner.waitForPause);
@@ -85,7 +83,7 @@ public class PauseAndLeavingTests
     {
         using var s = new BackKeyStage();
         s.RunGoing();
-        s.Character.isJumping = inTheAir;
+        if (inTheAir) s.Runner.Jump(0f);
         var saves = SavesOf(s.Game);
 
         s.Game.Host.SetWindowState(focused: false);
