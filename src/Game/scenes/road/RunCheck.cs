@@ -24,9 +24,10 @@ public sealed class RunCheck : Component
 
     /// <summary>
     /// The frame of the first tap: the track's loading and the road's build (worker threads, real time) are done long
-    /// before, so every moment after it comes at the same frame in every run of the check.
+    /// before (by frame 40 to 70 alone; ten seconds of frames leave room for a machine busy with a dozen windows), so
+    /// every moment after it comes at the same frame in every run of the check.
     /// </summary>
-    public const int TapFrame = 240;
+    public const int TapFrame = 600;
 
     public MapRegenaration? road;
     public PlayerController? runner;
