@@ -153,6 +153,7 @@ public sealed partial class MapRegenaration : Component
     public override void OnDisable()
     {
         StopRoutine(UpdateRoadRoutine);
+        DropPendingEffects();
         isLoading = true;
     }
 

@@ -13,10 +13,10 @@ namespace TempoTrail.Game.Gameplay;
 /// harder the older it is, and dies on arrival.
 /// </summary>
 /// <remarks>
-/// The stream is paced by time: after u of the emission's duration ⌊count × u²⌋ particles have been laid, so each
-/// frame's burst grows with the tween's value, as the stream should look, and the stream holds exactly
-/// <c>count</c> particles at 30, 60 or 144 frames per second (a burst of the value itself on every frame would lay
-/// about 135 for 15 at 60 frames per second and twice that at 120).
+/// The stream is paced by time, as at 60 frames per second: every 1/60 s of the emission lays ⌊v⌋ particles, v the
+/// emission's value climbing from 0 to the count, so the bursts grow over the emission and it lays the same total at
+/// 30, 60 or 144 frames per second (135 for 15 over 0.3 s). Laid per drawn frame instead, a 144-frame screen would
+/// lay 2.4 times as many and a 30-frame one half.
 /// </remarks>
 public class ParticleLockAt : Component
 {
@@ -70,20 +70,49 @@ public class ParticleLockAt : Component
         count = Math.Clamp(count, MinCount, MaxCount);
         var system = mSystem;
         if (system == null) return;
-        var laid = 0;
-        var total = count;
-        var tween = Tweener.Value(0f, count, timeAnimation, v =>
+        var ticks = 0;
+        var tween = Tweener.Value(0f, count, timeAnimation, static _ => { });
+        tween.OnUpdate(() =>
         {
-            var share = v / total;
-            var due = Math.Min(total, (int)MathF.Floor(total * share * share + 1e-4f));
-            if (due <= laid) return;
-            system.Emit(due - laid);
-            laid = due;
+            var due = TicksDue(tween.Elapsed, timeAnimation, tween.Elapsed >= tween.Duration);
+            for (; ticks < due; ticks++) system.Emit(BurstAt(ticks + 1, count, timeAnimation));
         });
         tween.OnComplete(() =>
         {
             if (onDone != null) Tweener.DelayedCall(mStartLifeTime, onDone, unscaled: false);
         });
+    }
+
+    /// <summary>Updates per second the emission's bursts are paced at.</summary>
+    public const int PaceRate = 60;
+
+    /// <summary>How many 1/60-second bursts an emission of <paramref name="duration"/> seconds has laid after <paramref name="elapsed"/> seconds.</summary>
+    public static int TicksDue(float elapsed, float duration, bool complete)
+    {
+        var all = BurstCount(duration);
+        if (complete) return all;
+        return Math.Min(all, (int)Math.Floor(elapsed * (double)PaceRate + 1e-4));
+    }
+
+    /// <summary>The bursts of an emission of <paramref name="duration"/> seconds: one per 1/60 s, the last where the value reaches the count.</summary>
+    public static int BurstCount(float duration) => Math.Max(1, (int)Math.Ceiling(duration * (double)PaceRate - 1e-4));
+
+    /// <summary>Particles of burst <paramref name="tick"/> (from 1): ⌊v⌋ with v the value then, the count at the end.</summary>
+    public static int BurstAt(int tick, int count, float duration)
+    {
+        // The last burst is the value at the emission's end, the count, whatever the float duration rounds to.
+        if (tick >= BurstCount(duration)) return count;
+        var share = duration <= 0f ? 1.0 : Math.Min(1.0, tick / (PaceRate * (double)duration));
+        return (int)Math.Floor(count * share + 1e-6);
+    }
+
+    /// <summary>The particles an emission of <paramref name="count"/> (clamped) over <paramref name="duration"/> seconds lays in all.</summary>
+    public static int TotalFor(int count, float duration)
+    {
+        count = Math.Clamp(count, MinCount, MaxCount);
+        var total = 0;
+        for (var tick = 1; tick <= BurstCount(duration); tick++) total += BurstAt(tick, count, duration);
+        return total;
     }
 
     public override void LateUpdate()

@@ -46,6 +46,9 @@ public static class GameScenes
     /// <summary>Each use of the message box in turn (run with --scene MessageBoxCheck).</summary>
     public const string MessageBoxCheck = "MessageBoxCheck";
 
+    /// <summary>The run effects on a laid road tapped at every turn by a script, one scene per theme: this followed by the theme's id (run with --scene EffectsCheck-neon).</summary>
+    public const string EffectsCheckPrefix = Road.EffectsCheck.ScenePrefix;
+
     /// <summary>A built road in each theme, one scene per theme: this followed by the theme's id (run with --scene RoadCheck-meadow).</summary>
     public const string RoadCheckPrefix = Road.RoadCheck.ScenePrefix;
 
@@ -69,6 +72,7 @@ public static class GameScenes
         SceneManager.Register(BackCheck, Scenes.Home.BackCheck.Build);
         SceneManager.Register(RunCheck, Road.RunCheck.Build);
         foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(RoadCheckPrefix + id, () => Road.RoadCheck.Build(id));
+        foreach (var id in Road.RoadThemeData.ListIds()) SceneManager.Register(EffectsCheckPrefix + id, () => Road.EffectsCheck.Build(id));
     }
 
     private static void BuildHome() => Scenes.Home.HomeScene.Build();

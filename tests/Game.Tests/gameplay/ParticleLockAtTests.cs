@@ -25,18 +25,22 @@ public class ParticleLockAtTests
         return (effect, system, target);
     }
 
+    // Laid as at 60 frames per second: ⌊v⌋ every 1/60 s with v climbing to the clamped count over 0.3 s.
     [Theory]
-    [InlineData(1, 4, 60)]
-    [InlineData(15, 15, 30)]
-    [InlineData(15, 15, 60)]
-    [InlineData(15, 15, 144)]
-    [InlineData(30, 30, 60)]
-    [InlineData(30, 30, 144)]
-    [InlineData(100, 32, 60)]
-    public void AStreamLaysItsClampedCountAtAnyFrameRateInBurstsThatGrow(int asked, int laid, int fps)
+    [InlineData(1, 30, 60)] // as for 4
+    [InlineData(4, 30, 144)]
+    [InlineData(15, 135, 30)]
+    [InlineData(15, 135, 60)]
+    [InlineData(15, 135, 144)]
+    [InlineData(30, 279, 60)]
+    [InlineData(30, 279, 144)]
+    [InlineData(100, 296, 60)] // as for 32
+    [InlineData(100, 296, 37)]
+    public void AStreamLaysTheClampedCountsSixtyFrameTotalAtAnyFrameRateInBurstsThatGrow(int asked, int laid, int fps)
     {
         using var host = new HeadlessHost();
         var (effect, system, _) = Effect(lifetime: 10f, withTarget: false);
+        system.maxParticles = 400;
         effect.Emit(asked);
         var counts = new List<int>();
         for (var t = 0.0; t < 0.5; t += 1.0 / fps)
@@ -46,8 +50,19 @@ public class ParticleLockAtTests
         }
         Assert.Equal(laid, counts[^1]);
         var half = counts[(int)(0.15 * fps) - 1]; // half the emission's time
-        Assert.True(half < laid / 2, $"{half} of {laid} laid by half the emission: the bursts should grow"); // about a quarter, ⌊count × 0.5²⌋
+        Assert.True(half < laid / 3, $"{half} of {laid} laid by half the emission: the bursts should grow"); // about a quarter
         Assert.Equal(laid, counts[(int)Math.Ceiling(0.3 * fps)]); // all laid once the 0.3 s are over
+    }
+
+    [Theory]
+    [InlineData(15, 0.3f, 135)]
+    [InlineData(4, 0.3f, 30)]
+    [InlineData(8, 0f, 8)] // no time: one burst of the whole count
+    [InlineData(10, 0.025f, 16)] // two bursts: ⌊10 × 2/3⌋ = 6, then 10
+    [InlineData(100, 1f, 948)] // 32 × 61 / 2 = 976 less the fractions the floors drop
+    public void TheTotalOfAnEmissionIsItsBurstsAsAtSixtyFramesPerSecond(int count, float seconds, int total)
+    {
+        Assert.Equal(total, ParticleLockAt.TotalFor(count, seconds));
     }
 
     [Fact]
@@ -83,9 +98,9 @@ public class ParticleLockAtTests
         var (effect, system, _) = Effect(lifetime: 1f, withTarget: false);
         effect.Emit(4, 0.05f, null, null);
         host.Step(30);
-        var buffer = new TempoTrail.Engine.Rendering.Effects.Particle[8];
+        var buffer = new TempoTrail.Engine.Rendering.Effects.Particle[16];
         var n = system.GetParticles(buffer);
-        Assert.Equal(4, n);
+        Assert.Equal(7, n); // three bursts of 0.05 s: ⌊4/3⌋, ⌊8/3⌋ and 4
         Assert.All(buffer.Take(n), p => Assert.Equal(Vector3.Zero, p.Position));
     }
 

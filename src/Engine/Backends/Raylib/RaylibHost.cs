@@ -38,6 +38,7 @@ public sealed class RaylibHost : IGameHost
         (KeyboardKey.Delete, InputKey.Delete),
         (KeyboardKey.Home, InputKey.Home),
         (KeyboardKey.End, InputKey.End),
+        (KeyboardKey.Down, InputKey.Down),
     ];
 
     // Held editing keys repeat (the system's key repeat) as whole presses, so holding Backspace keeps deleting.

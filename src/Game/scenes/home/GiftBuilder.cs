@@ -141,7 +141,8 @@ public static class GiftBuilder
         var system = rt.gameObject.AddComponent<ParticleSystem>();
         system.simulationSpace = ParticleSimulationSpace.Local;
         system.sprite = Resources.Load<Sprite>("Effects/efx_particle");
-        system.maxParticles = ParticleLockAt.MaxCount * 2;
+        // Room for the largest stream, all of it alive at once: it is laid in 0.3 s and its particles live 1.2 s.
+        system.maxParticles = ParticleLockAt.TotalFor(ParticleLockAt.MaxCount, GiftHelper.StreamSeconds);
         system.startColor = StreamColor;
         system.startLifetime = 1.2f;
         system.startSize = 120f;

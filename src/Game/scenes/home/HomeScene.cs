@@ -30,6 +30,7 @@ public static class HomeScene
         ("StageList", StageListBuilder.Build),
         ("Menus", MenuBuilder.Build),
         ("GamePlay", GamePlayBuilder.Build),
+        ("RunEffects", RunEffectsBuilder.Build),
         ("Splash", SplashBuilder.Build),
         ("Settings", SettingsBuilder.Build),
         ("About", AboutBuilder.Build),

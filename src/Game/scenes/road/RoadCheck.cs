@@ -63,6 +63,25 @@ public sealed class RoadCheck : Component
     /// <summary>The scene of theme <paramref name="themeId"/>.</summary>
     public static void Build(string themeId)
     {
+        var parts = StandInScene();
+        var camera = parts.camera.cam ?? parts.camera.GetComponent<Camera>()!;
+        camera.orthographicSize = ViewHalfHeight;
+        camera.transform.position = ViewOffset;
+        parts.camera.zoomSizes = [ViewHalfHeight];
+
+        var check = new GameObject("RoadCheck").AddComponent<RoadCheck>();
+        check.themeId = themeId;
+        check.road = parts.road;
+        check.runner = parts.runner;
+        check.view = camera;
+    }
+
+    /// <summary>
+    /// What the road's check scenes share: fixed random streams, the texts, a fresh record with the built-in
+    /// catalogue and <see cref="TrackId"/> chosen, and the road part of a game scene whose runner shows a stand-in.
+    /// </summary>
+    public static RoadSceneParts StandInScene()
+    {
         Engine.Core.RandomStreams.Seed(Seed);
         new GameObject("Localization").AddComponent<LocalizationHelper>();
         var record = new UserData();
@@ -74,10 +93,6 @@ public sealed class RoadCheck : Component
         GameUIManager.curStage = record.stages.Find(s => s.id == TrackId);
 
         var parts = RoadSceneBuilder.Build();
-        var camera = parts.camera.cam ?? parts.camera.GetComponent<Camera>()!;
-        camera.orthographicSize = ViewHalfHeight;
-        camera.transform.position = ViewOffset;
-        parts.camera.zoomSizes = [ViewHalfHeight];
         var body = new GameObject("Stand-in");
         body.transform.SetParent(parts.runner.transform, worldPositionStays: false);
         // Small enough that the start tile it stands on shows around it.
@@ -85,12 +100,7 @@ public sealed class RoadCheck : Component
         var sprite = body.AddComponent<SpriteRenderer>();
         sprite.sprite = Resources.Load<Sprite>("Characters/pip_body");
         sprite.sortingOrder = RoadPieceLook.RingOrder;
-
-        var check = new GameObject("RoadCheck").AddComponent<RoadCheck>();
-        check.themeId = themeId;
-        check.road = parts.road;
-        check.runner = parts.runner;
-        check.view = camera;
+        return parts;
     }
 
     public override void Start() => StartRoutine(Run());
@@ -131,10 +141,15 @@ public sealed class RoadCheck : Component
         Place(to);
     }
 
-    /// <summary>Puts the stand-in where the runner is at song time <paramref name="time"/>, on the line between the turns around it.</summary>
-    private void Place(float time)
+    private void Place(float time) => Stand(road!, runner!, view!, ViewOffset, time);
+
+    /// <summary>
+    /// Puts the runner where it is at song time <paramref name="time"/>, on the line between the turns around it, with
+    /// its light, and the camera <paramref name="offset"/> from it; returns the tile it runs towards.
+    /// </summary>
+    public static int Stand(MapRegenaration road, PlayerController runner, Camera view, Vector3 offset, float time)
     {
-        var tiles = road!.allMaps;
+        var tiles = road.allMaps;
         var from = Vector3.Zero;
         var fromTime = 0f;
         var next = tiles.Count - 1;
@@ -155,10 +170,11 @@ public sealed class RoadCheck : Component
         var span = target.atTime - fromTime;
         var u = span > 0f ? Math.Clamp((time - fromTime) / span, 0f, 1f) : 1f;
         var at = Vector3.Lerp(from, target.point, u);
-        runner!.mapCount = next;
+        runner.mapCount = next;
         runner.transform.position = at;
         if (runner.dynLight != null) runner.dynLight.transform.position = at + runner.dynLightPoint;
-        view!.transform.position = at + ViewOffset;
+        view.transform.position = at + offset;
+        return next;
     }
 
     /// <summary>The notes of the track laid, read from its MIDI file as the note loader reads it.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TempoTrail.Engine.Animation;
 using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
@@ -62,6 +63,8 @@ public static class RoadSceneBuilder
         colors.targetCamera = camera;
         colors.colorBackgroundDefault = DefaultBackground;
         colors.colorLightDefault = Color.white;
+        colors.particleColor = ColourBurst(cameraObject.transform);
+        colors.defaultParticleOnBeat = BeatParticles(cameraObject.transform);
         BGColorHelper.targetLight = light;
         return new RoadSceneParts(road, runner, light, follow, colors);
     }
@@ -85,6 +88,17 @@ public static class RoadSceneBuilder
         return ring;
     }
 
+    /// <summary>Seconds of the flying marker's flight to the progress bar.</summary>
+    public const float MarkerFlightSeconds = 0.75f;
+
+    /// <summary>
+    /// The flight's clip: the marker swells as it leaves the road and settles on the bar at half its pictures' size,
+    /// about the size of the bar's handle (its trail, a quarter of its scale wide, narrows with it).
+    /// </summary>
+    public static AnimationClip MarkerFlight() => AnimationClip.Define("Zoom", MarkerFlightSeconds)
+        .On("").Scale(0f, 0.3f, CurveInterpolation.EaseOut).Scale(0.3f, 0.75f, CurveInterpolation.EaseInOut).Scale(MarkerFlightSeconds, 0.5f)
+        .Build();
+
     /// <summary>The marker that flies to the progress bar: a gold star or a white circle, with a short trail.</summary>
     private static ObjectMoveEfx FlyingMarker(Transform holder)
     {
@@ -92,12 +106,48 @@ public static class RoadSceneBuilder
         var trail = marker.AddComponent<TrailRenderer>();
         trail.time = 0.3f;
         trail.sortingOrder = RoadPieceLook.RingOrder;
+        trail.colorGradient = new Gradient([(0f, Color.white)], [(0f, 0.7f), (1f, 0f)]);
+        var flight = MarkerFlight();
+        marker.AddComponent<Animator>().clips.Add(flight);
         var efx = marker.AddComponent<ObjectMoveEfx>();
+        efx.zoomClips = [flight];
         var star = Sprite(Node(marker.transform, "star"), RoadPieceLook.RingOrder, Resources.Load<Sprite>("Effects/efx_star"));
         star.color = RoadPieceLook.StarGold;
         efx.star = star;
         efx.circle = Sprite(Node(marker.transform, "circle", active: true), RoadPieceLook.RingOrder, Resources.Load<Sprite>("Effects/efx_circle"));
         return efx;
+    }
+
+    /// <summary>Sort order of the background's particles: under the road.</summary>
+    public const int BackgroundParticleOrder = -10;
+
+    /// <summary>The burst of a colour change: a few large soft dots around the middle of the view, in the new light colour.</summary>
+    private static ParticleSystem ColourBurst(Transform camera)
+    {
+        var burst = Node(camera, "Colour Burst").AddComponent<ParticleSystem>();
+        burst.sprite = Resources.Load<Sprite>("Effects/efx_particle");
+        burst.startSize = 1.2f;
+        burst.startSpeed = 6f;
+        burst.shapeRadius = 2f;
+        burst.colorOverLifetime = new Gradient([(0f, Color.white)], [(0f, 0.9f), (1f, 0f)]);
+        burst.sortingOrder = BackgroundParticleOrder;
+        return burst;
+    }
+
+    /// <summary>The beat particles when a theme has none: light dots drifting over the view, more of them on perfect taps.</summary>
+    private static ParticleSystem BeatParticles(Transform camera)
+    {
+        var beats = Node(camera, "Beat Particles").AddComponent<ParticleSystem>();
+        beats.sprite = Resources.Load<Sprite>("Effects/efx_particle");
+        beats.startColor = new Color(1f, 1f, 1f, 0.5f);
+        beats.startSize = 0.25f;
+        beats.startSpeed = 0.8f;
+        beats.startLifetime = 2f;
+        beats.emissionRate = 3f;
+        beats.shapeRadius = 7f;
+        beats.colorOverLifetime = new Gradient([(0f, Color.white)], [(0f, 0f), (0.2f, 1f), (1f, 0f)]);
+        beats.sortingOrder = BackgroundParticleOrder;
+        return beats;
     }
 
     /// <summary>The burst at the end tile: gold sparks, hidden until the runner shows them.</summary>

@@ -62,6 +62,7 @@ public sealed class RunCheck : Component
         var parts = RoadSceneBuilder.Build();
         parts.runner.timeDelayDie = 1f;
         new GameObject("TouchPanel").AddComponent<TouchPanelEventScript>();
+        EffectsCheck.InRunScreen(parts.road, Scenes.Kit.KitStyle.Accent("meadow"), markers: false);
         var check = new GameObject("RunCheck").AddComponent<RunCheck>();
         check.road = parts.road;
         check.runner = parts.runner;

@@ -130,8 +130,8 @@ public class GiftHelperTests
     }
 
     [Theory]
-    [InlineData(1, 900, 15)]
-    [InlineData(2, 1800, 30)]
+    [InlineData(1, 900, 135)] // 15 as a value climbing over 0.3 s, ⌊v⌋ laid every 1/60 s
+    [InlineData(2, 1800, 279)]
     public void AClaimGrantsItsMinutesAtOnceThenShakesSendsTheStreamAndClosesThePanel(int scale, int seconds, int particles)
     {
         using var rig = new GiftRig(At(2026, 5, 6, 20, 0, 10), prefs: StoredGift(At(2026, 5, 6, 20)));
