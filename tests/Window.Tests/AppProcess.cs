@@ -22,10 +22,13 @@ public static class AppProcess
     }
 
     /// <summary>Runs the game to its end. An environment value of null removes the variable.</summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) => Run(args, limit, environment);
+
+    /// <summary>Runs the game to its end within <paramref name="within"/>: for a check of thousands of frames.</summary>
+    public static Result Run(IEnumerable<string> args, TimeSpan within, IReadOnlyDictionary<string, string?>? environment = null)
     {
         using var running = Start(args, environment);
-        return running.WaitForEnd();
+        return running.WaitForEnd(within);
     }
 
     /// <summary>Starts the game and returns at once, for tests that act on it while it runs.</summary>
@@ -87,12 +90,14 @@ public static class AppProcess
             if (kill.ExitCode != 0) throw new InvalidOperationException("kill -s " + name + " failed");
         }
 
-        public Result WaitForEnd()
+        public Result WaitForEnd() => WaitForEnd(limit);
+
+        public Result WaitForEnd(TimeSpan within)
         {
-            if (!Process.WaitForExit(limit))
+            if (!Process.WaitForExit(within))
             {
                 Process.Kill(entireProcessTree: true);
-                throw new TimeoutException("the game did not end within " + limit);
+                throw new TimeoutException("the game did not end within " + within);
             }
             Process.WaitForExit();
             return new Result(Process.ExitCode, stdout.Result, stderr.Result);

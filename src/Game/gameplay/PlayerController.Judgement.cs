@@ -176,7 +176,10 @@ public partial class PlayerController
     public void Jump(float offset)
     {
         var time = (MidiToGame.jumpDistance + offset) / (speed * 60f);
+        // The released trails fade out and go back to their pool on their own; kept in the list, the run's end would
+        // recycle them a second time, by then perhaps as a trail in use again.
         foreach (var trail in currTrails) trail.Kill(false);
+        currTrails.Clear();
         if (character == null)
         {
             Landed();

@@ -147,10 +147,12 @@ public class UILoadGame : Component
         if (view.processSlider != null) view.processSlider.value = value;
     }
 
-    /// <summary>With false the overlay's panel hides.</summary>
+    /// <summary>With false the overlay's panel hides; with true it shows (a preparation brings it up as it starts).</summary>
     public static void Init(bool show)
     {
-        if (!show) instance?.anim?.Hide();
+        if (instance?.anim is not { } panel) return;
+        if (show) panel.Show();
+        else panel.Hide();
     }
 
     /// <summary>One pulse of the overlay (when it is on screen): up to <paramref name="scale"/> in 0.15 s and back in 0.05 s.</summary>

@@ -43,6 +43,9 @@ public static class GameScenes
     /// <summary>The main scene with a script of back-key presses: the exit dialog opened, closed, opened and left (run with --scene BackCheck).</summary>
     public const string BackCheck = "BackCheck";
 
+    /// <summary>The main scene with a script that taps the focused stage and prepares its play (run with --scene PlayCheck).</summary>
+    public const string PlayCheck = "PlayCheck";
+
     /// <summary>Each use of the message box in turn (run with --scene MessageBoxCheck).</summary>
     public const string MessageBoxCheck = "MessageBoxCheck";
 
@@ -68,6 +71,7 @@ public static class GameScenes
         SceneManager.Register(GiftCheck, Scenes.Home.GiftCheck.Build);
         SceneManager.Register(CarouselCheck, Scenes.CarouselCheck.Build);
         SceneManager.Register(HomeCheck, Scenes.Home.HomeCheck.Build);
+        SceneManager.Register(PlayCheck, Scenes.Home.PlayCheck.Build);
         SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
         SceneManager.Register(BackCheck, Scenes.Home.BackCheck.Build);
         SceneManager.Register(RunCheck, Road.RunCheck.Build);

@@ -65,6 +65,68 @@ public partial class TextsCatalogueTests
             $"{code}: missing {string.Join(", ", missing)}; not in English {string.Join(", ", extra)}");
     }
 
+    [Theory]
+    [MemberData(nameof(LanguageFiles))]
+    public void EachTextKeepsWhatTheCodeAndTheMarkupRelyOn(string code)
+    {
+        var english = Items("en-UK").Where(i => i.key != null).ToDictionary(i => i.key!, i => i.value ?? "", StringComparer.Ordinal);
+        var faults = new List<string>();
+        foreach (var item in Items(code))
+            if (item.key != null && english.TryGetValue(item.key, out var original) && FixedPartsFault(original, item.value ?? "") is { } fault)
+                faults.Add(item.key + ": " + fault);
+        Assert.True(faults.Count == 0, code + ":\n" + string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData("Perfect ", "Perfekt ", null)]
+    [InlineData("Perfect ", "Perfekt", "ends without the space English ends with")] // "PERFEKTx4" on screen
+    [InlineData("... please wait", " ... bitte warten", "starts with a space English does not start with")]
+    [InlineData("{0} stars", "{0} Sterne", null)]
+    [InlineData("{0} of {1}", "{1} von {0}", null)] // the order may change with the language
+    [InlineData("{0} of {1}", "{0} von {0}", "placeholders {0} {1} written as {0} {0}")]
+    [InlineData("Error {0}", "Fehler", "placeholders {0} written as (none)")]
+    [InlineData("<size=16>A</size> b", "b <size=16>A</size>", null)]
+    [InlineData("<size=16>A</size> b", "<size=20>A</size> b", "tags </size> <size=16> written as </size> <size=20>")]
+    [InlineData("<color=#FFCC00>3</color>", "3", "tags </color> <color=#ffcc00> written as (none)")]
+    [InlineData("One\nTwo", "Eins\nZwei", null)]
+    [InlineData("One\nTwo", "Eins Zwei", "1 line breaks written as 0")]
+    public void TheFixedPartsCheckTellsAFaithfulTextFromABrokenOne(string english, string translated, string? fault) =>
+        Assert.Equal(fault, FixedPartsFault(english, translated));
+
+    [GeneratedRegex(@"\{[0-9A-Za-z_]+(?:[,:][^}]*)?\}")]
+    private static partial Regex PlaceholderPattern();
+
+    [GeneratedRegex(@"</?(?:size|color)(?:=[^>]*)?>", RegexOptions.IgnoreCase)]
+    private static partial Regex AnyTagPattern();
+
+    /// <summary>
+    /// Why a translation breaks what the code or the markup relies on in its English text, or null: the same
+    /// placeholders (in any order), the same size and colour tags, the same number of explicit line breaks, and a
+    /// space at the start or the end where English has one (the code joins texts without spaces of its own).
+    /// </summary>
+    private static string? FixedPartsFault(string english, string translated)
+    {
+        static string Sorted(IEnumerable<string> parts)
+        {
+            var list = parts.Order(StringComparer.Ordinal).ToArray();
+            return list.Length == 0 ? "(none)" : string.Join(" ", list);
+        }
+
+        var placeholders = (Sorted(PlaceholderPattern().Matches(english).Select(m => m.Value)), Sorted(PlaceholderPattern().Matches(translated).Select(m => m.Value)));
+        if (placeholders.Item1 != placeholders.Item2) return $"placeholders {placeholders.Item1} written as {placeholders.Item2}";
+        // A translation may move a tagged phrase, so the tags are compared as a set; their balance is checked per file.
+        static IEnumerable<string> Tags(string s) => AnyTagPattern().Matches(s).Select(m => m.Value.ToLowerInvariant());
+        var tags = (Sorted(Tags(english)), Sorted(Tags(translated)));
+        if (tags.Item1 != tags.Item2) return $"tags {tags.Item1} written as {tags.Item2}";
+        var breaks = (english.Count(c => c == '\n'), translated.Count(c => c == '\n'));
+        if (breaks.Item1 != breaks.Item2) return $"{breaks.Item1} line breaks written as {breaks.Item2}";
+        if (english.StartsWith(' ') != translated.StartsWith(' '))
+            return english.StartsWith(' ') ? "starts without the space English starts with" : "starts with a space English does not start with";
+        if (english.EndsWith(' ') != translated.EndsWith(' '))
+            return english.EndsWith(' ') ? "ends without the space English ends with" : "ends with a space English does not end with";
+        return null;
+    }
+
     [Fact]
     public void EnglishHoldsEveryKeyTheCodeLooksUp()
     {

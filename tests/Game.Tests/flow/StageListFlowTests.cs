@@ -24,6 +24,9 @@ public sealed class StageListFlowTests
         return game;
     }
 
+    /// <summary>The play preparation has begun (it sets LOADING first; the start-up leaves WAIT).</summary>
+    private static bool PlayAsked() => GameUIManager.GameStatus != GameStatus.WAIT;
+
     [Fact]
     public void TheFocusedStagePreviewsItsOwnBuiltInClip()
     {
@@ -44,11 +47,11 @@ public sealed class StageListFlowTests
         game.TapAt(game.CentreOf(target.name));
         game.RunUntil(() => !game.Carousel.isChanging && game.Carousel.currentIndex == 2, 3, "the scroll to the tapped card");
         Assert.Same(target, GameUIManager.curStageView);
-        Assert.False(game.Logged("[LoadStage]"));
+        Assert.False(PlayAsked());
 
         game.TapAt(game.CentreOf(target.name));
         // The list screen hides, the loading card flies to the middle and grows, then the play is asked for.
-        game.RunUntil(() => game.Logged("[LoadStage]"), 3, "the play to be asked for");
+        game.RunUntil(PlayAsked, 3, "the play to be asked for");
         Assert.Equal(UIAnimation.State.IsHide, game.Controller!.stagesCanvas!.state);
         var loading = game.Controller.loadStageCanvas!;
         Assert.True(loading.gameObject.activeSelf);
@@ -68,7 +71,7 @@ public sealed class StageListFlowTests
 
         Assert.True(loading.gameObject.activeSelf);
         Assert.Equal(card.transform.position, loading.position);
-        game.RunUntil(() => game.Logged("[LoadStage]"), 3, "the play to be asked for");
+        game.RunUntil(PlayAsked, 3, "the play to be asked for");
     }
 
     [Fact]
@@ -83,7 +86,7 @@ public sealed class StageListFlowTests
 
         Assert.True(game.Logged("no life left to play"));
         Assert.False(game.Logged("unlock box"));
-        Assert.False(game.Logged("[LoadStage]"));
+        Assert.False(PlayAsked());
     }
 
     [Fact]
@@ -96,7 +99,7 @@ public sealed class StageListFlowTests
         locked.CheckStageToPlay();
 
         Assert.True(game.Logged("“" + previous.name!.Trim().ToUpperInvariant() + "”"), string.Join("\n", game.LogLines.TakeLast(5)));
-        Assert.False(game.Logged("[LoadStage]"));
+        Assert.False(PlayAsked());
     }
 
     [Fact]
@@ -109,7 +112,7 @@ public sealed class StageListFlowTests
         locked.CheckStageToPlay();
 
         Assert.Equal(0, locked.stage.unlockTemp);
-        Assert.False(game.Logged("[LoadStage]"));
+        Assert.False(PlayAsked());
     }
 
     [Theory]

@@ -187,6 +187,31 @@ public sealed class RunHarnessTests
         Assert.InRange(rig.Runner.RunClock - jumps[1].atTime, 0, TileTime(rig) + PlayerController.CheckInterval + 1.0 / 60);
     }
 
+    [Fact]
+    public void TrailsReleasedAtAJumpLeaveTheRunsListAndAreRecycledOnceAtItsEnd()
+    {
+        using var rig = Prepared();
+        rig.Runner.isAutoPlay = true;
+        rig.Start();
+        var before = rig.Runner.currTrails.ToList();
+        Assert.Single(before);
+        Assert.True(rig.RunUntil(() => rig.Runner.character!.isJumping, 10), "the first jump was not tapped");
+        Assert.Empty(rig.Runner.currTrails);
+        rig.RunUntil(() => !rig.Runner.character!.isJumping, 2);
+        var landed = Assert.Single(rig.Runner.currTrails);
+        Assert.DoesNotContain(landed, before.Where(t => t.gameObject.activeSelf));
+
+        // The run ends while the released trail may still be fading: the end releases the current one at once, and
+        // the fade gives the released one back by itself; five seconds on, neither is out and the pool lends each once.
+        rig.Runner.isAutoPlay = false;
+        rig.RunUntil(() => !rig.Runner.isStart, 20);
+        Assert.True(rig.RunUntil(() => rig.Runner.currTrails.Count == 0, rig.Runner.timeDelayDie + 1), "the run's end kept its trail");
+        rig.RunUntil(() => false, 5.5);
+        Assert.All(before.Append(landed), t => Assert.False(t.gameObject.activeSelf));
+        var lent = Enumerable.Range(0, 5).Select(_ => PlayerController.allTrails[rig.Runner.characterIndex]!.Spawn(rig.Runner.transform)).ToList();
+        Assert.Equal(lent.Count, lent.Distinct().Count());
+    }
+
     [Theory]
     [InlineData(10f, false)]
     [InlineData(25f, true)]

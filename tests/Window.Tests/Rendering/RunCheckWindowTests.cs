@@ -32,8 +32,9 @@ public class RunCheckWindowTests
             try
             {
                 var path = Path.Combine(AppProcess.Screenshots, "run-" + shot.Phase + ".png");
+                // Up to 2,750 software-drawn frames each, five windows at once: more than the usual two minutes on a busy machine.
                 var result = AppProcess.Run(["--scene", GameScenes.RunCheck, "--frames", shot.Frame.ToString(CultureInfo.InvariantCulture),
-                    "--fixed-step", "--screenshot", path, "--data", data.FullName]);
+                    "--fixed-step", "--screenshot", path, "--data", data.FullName], TimeSpan.FromMinutes(5));
                 return (Shot: shot, Path: path, Result: result);
             }
             finally

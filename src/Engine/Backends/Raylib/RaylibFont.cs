@@ -11,11 +11,15 @@ internal sealed unsafe class RaylibFont : IDisposable
 
     private readonly Dictionary<int, int> glyphIndex;
 
+    /// <summary>The advance of the face's space, in atlas pixels (0 without one).</summary>
+    private readonly float spaceAdvance;
+
     private RaylibFont(Font font)
     {
         Font = font;
         glyphIndex = new Dictionary<int, int>(font.GlyphCount);
         for (var i = 0; i < font.GlyphCount; i++) glyphIndex.TryAdd(font.Glyphs[i].Value, i);
+        if (glyphIndex.TryGetValue(' ', out var space)) spaceAdvance = font.Glyphs[space].AdvanceX;
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
     }
 
@@ -37,8 +41,13 @@ internal sealed unsafe class RaylibFont : IDisposable
     public float Advance(int index)
     {
         var g = Font.Glyphs[index];
-        return g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[index].Width;
+        if (g.AdvanceX != 0) return g.AdvanceX;
+        // raylib measures only the plain space of the blank glyphs; the no-break space (French puts it before "!",
+        // "?" and ":") came back 0 wide and its words ran together. It is a space that does not break.
+        return g.Value == NoBreakSpace ? spaceAdvance : Font.Recs[index].Width;
     }
+
+    private const int NoBreakSpace = 0x00A0;
 
     public void Dispose() => Raylib_cs.Raylib.UnloadFont(Font);
 }

@@ -21,6 +21,9 @@ public static class BackgroundBuilder
         var sprites = Pictures.Select(p => Resources.Load<Sprite>(p)).OfType<Sprite>().ToArray();
         if (sprites.Length > 0) image.sprite = sprites[0];
         home.controller.BGImage = image;
+        var outside = rt.gameObject.AddComponent<BackgroundOutsideRun>();
+        outside.image = image;
+        outside.content = home.controller.gameContent;
         home.controller.spritesBG = sprites;
     }
 

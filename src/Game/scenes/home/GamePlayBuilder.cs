@@ -20,7 +20,6 @@ public static class GamePlayBuilder
     public static void Build(HomeContext home)
     {
         var controller = home.controller;
-        controller.gameContent = new GameObject("GameContent");
 
         var screen = Widgets.Panel(home.container, "GamePlayCanvas", UIAnimation.NavigationType.Navigation, slide: false);
         controller.gamePlayCanvas = screen.panel;

@@ -6,6 +6,7 @@ using TempoTrail.Game.Interface.Localization;
 using TempoTrail.Game.Music.Player;
 using TempoTrail.Game.Scenes.Kit;
 using TempoTrail.Game.Scenes.Overlays;
+using TempoTrail.Game.Scenes.Road;
 using TempoTrail.Game.Services.Download;
 using TempoTrail.Game.Services.HostBridge;
 using TempoTrail.Game.Services.Logging;
@@ -58,8 +59,15 @@ public static class HomeScene
         var camera = canvas.worldCamera!;
         var ui = Widgets.Interface(canvas);
 
+        // The road of a run wakes before the controller, which puts it to sleep until a play: the road builder has
+        // published itself by then, so a preparation finds it. Its camera draws over the menu camera's picture.
+        var content = new GameObject("GameContent");
+        var road = RoadSceneBuilder.Build(content.transform);
+        road.camera.GetComponent<Camera>()!.depth = 1;
+
         var holder = new GameObject("GameUIManager");
         var controller = holder.AddComponent<GameUIManager>();
+        controller.gameContent = content;
 
         var context = new HomeContext(camera, ui, controller, music, accent);
         foreach (var (_, build) in Parts) build(context);

@@ -1,13 +1,19 @@
+using System.Globalization;
 using TempoTrail.Engine.Assets;
 using TempoTrail.Engine.Backends.Headless;
 using TempoTrail.Engine.Diagnostics;
+using TempoTrail.Engine.Preferences;
+using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
 using TempoTrail.Engine.UI.Layout;
 using TempoTrail.Engine.UI.Typesetting;
 using TempoTrail.Game.Interface;
+using TempoTrail.Game.Interface.Localization;
 using TempoTrail.Game.Scenes;
 using TempoTrail.Game.Scenes.Overlays;
+using TempoTrail.Game.Services.Storage;
+using TempoTrail.Game.Tests.Content;
 using static TempoTrail.Game.Interface.UIAnimation;
 
 namespace TempoTrail.Game.Tests.Scenes.Overlays;
@@ -89,5 +95,53 @@ public class MessageBoxCheckTests
 
         Assert.DoesNotContain(console.Lines, l => l.Level == ConsoleLevel.Error);
         Assert.DoesNotContain(console.Lines, l => l.Level == ConsoleLevel.Warning);
+    }
+
+    /// <summary>The keys whose texts each use shows in its title and note (the new-version box's texts are fixed English).</summary>
+    private static readonly Dictionary<string, string[]> Worded = new()
+    {
+        ["general"] = ["ExitGame", "ThankYouForPlayingOurGame", "HaveAGoodDay", "base_Cancel", "base_Ok"],
+        ["ok-only"] = ["Oops", "UnableToLoadGame", "NoInternetNotice", "base_Ok"],
+        ["unlock-video"] = ["Oops", "YouMustGet", "starsOf", "toUnlockIt", "WatchAVideo", "toUnlockTemporarily", "WatchNow"],
+        ["unlock"] = ["Oops", "YouMustGet", "starsOf", "toUnlockIt", "base_Ok"],
+        ["rating"] = ["LoveIt", "PleaseFeelFreeToRateAndWriteYourReview", "ThankYou"],
+        ["new-version"] = ["base_Download"],
+    };
+
+    [Theory]
+    [MemberData(nameof(LanguageSwitchTests.Codes), MemberType = typeof(LanguageSwitchTests))]
+    public void InEachLanguageEveryUseIsWordedInItAndEveryCharacterHasAFace(string code)
+    {
+        using var host = new HeadlessHost();
+        using var root = Resources.OverrideRoot(RepositoryPaths.Resources);
+        var texts = LanguageSwitchTests.Shipped(code);
+        PlayerPrefs.SetString(PreferenceKeys.Localize, code);
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(GameScenes.MessageBoxCheck);
+        var frame = 0;
+
+        for (var i = 0; i < MessageBoxCheck.Uses.Length; i++)
+        {
+            var target = FrameOf(MessageBoxCheck.ShownAt(i));
+            host.Step(target - frame);
+            frame = target;
+            var name = MessageBoxCheck.Uses[i].Name;
+            Assert.Equal((code, code), (LocalizationHelper.stringCode, Fonts.language));
+            var box = UIManager.listPopup[MessageBoxBuilder.Name].GetComponent<PopupMesBox>()!;
+
+            var shown = box.gameObject.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy && t.text.Length > 0).ToArray();
+            var words = string.Join("\n", shown.Select(t => t.text));
+            foreach (var key in Worded[name])
+            {
+                var text = texts[key];
+                Assert.True(words.Contains(text, StringComparison.Ordinal) || words.Contains(text.ToUpper(CultureInfo.CurrentCulture), StringComparison.Ordinal),
+                    $"{code} {name}: the text of {key} (\"{text}\") is not shown in:\n{words}");
+            }
+            foreach (var t in shown)
+            {
+                var missing = t.FindMissingGlyphs(Fonts.Chain, IconSet.Current);
+                Assert.True(missing.Count == 0, $"{code} {name}: no face draws {string.Join(" ", missing.Select(c => $"U+{c:X4}"))} in \"{t.text}\"");
+            }
+        }
     }
 }
