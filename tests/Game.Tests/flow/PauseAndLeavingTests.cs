@@ -253,6 +253,8 @@ public class PauseAndLeavingTests
         UILoadGame.Process(0.5f, 1f, "");
         var saves = SavesOf(s.Game);
         var card = s.Controller.loadStageCanvas!;
+        // With no track chosen the preparation refuses at once with a log line, which shows when it started.
+        GameUIManager.curTrack = null;
 
         s.Controller.NextToPlay();
         Assert.Equal(saves + 1, SavesOf(s.Game));
