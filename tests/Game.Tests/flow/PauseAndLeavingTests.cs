@@ -266,10 +266,10 @@ public class PauseAndLeavingTests
 
         s.Game.RunUntil(() => card.localScale.X >= StageViewSnap.LoadingScale - 1e-4f, 2, "the card to grow");
         Assert.False(s.Game.Logged("[LoadStage]"));
-        s.Game.Step();
-        Assert.True(s.Game.Logged("[LoadStage]"));
         Assert.Equal(0f, card.position.X, 0.01f);
         Assert.Equal(0f, card.position.Y, 0.01f);
+        s.Game.Step();
+        Assert.True(s.Game.Logged("[LoadStage]"));
     }
 
     [Fact]
