@@ -47,6 +47,17 @@ public static class Application
         Broadcast(world, focused ? static c => c.OnApplicationFocus(true) : static c => c.OnApplicationFocus(false), "OnApplicationFocus");
     }
 
+    /// <summary>
+    /// Raised by a window backend before every frame with its window's state: the focus, then the pause, which
+    /// holds while the window is minimised or has lost the focus (a desktop's way of sending an application to the
+    /// background). Only changes reach the components.
+    /// </summary>
+    public static void NotifyWindowState(bool minimised, bool focused)
+    {
+        NotifyFocus(focused);
+        NotifyPause(minimised || !focused);
+    }
+
     /// <summary>The quit path: OnApplicationQuit on every active component, then the preferences are saved. Runs once.</summary>
     public static void RunQuitPath()
     {

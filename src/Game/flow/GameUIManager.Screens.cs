@@ -52,6 +52,9 @@ public partial class GameUIManager
     /// <summary>The message box; the scene sets it.</summary>
     public PopupMesBox? popupMesBox;
 
+    /// <summary>The lives popup (a setting of the scene).</summary>
+    public PopupIAP? popupIAP;
+
     /// <summary>The root of the road, runner and camera of a run; inactive outside a run.</summary>
     public GameObject? gameContent;
 

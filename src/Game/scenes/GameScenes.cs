@@ -40,6 +40,9 @@ public static class GameScenes
     /// <summary>The main scene with a script that scrolls the list and opens the settings (run with --scene HomeCheck).</summary>
     public const string HomeCheck = "HomeCheck";
 
+    /// <summary>The main scene with a script of back-key presses: the exit dialog opened, closed, opened and left (run with --scene BackCheck).</summary>
+    public const string BackCheck = "BackCheck";
+
     /// <summary>The main scene with a script that taps the focused stage and prepares its play (run with --scene PlayCheck).</summary>
     public const string PlayCheck = "PlayCheck";
     /// <summary>The main scene with a script that opens the character list, the theme list and the lives popup and chooses in each list (run with --scene ListsCheck).</summary>
@@ -82,6 +85,7 @@ public static class GameScenes
         SceneManager.Register(ListsCheck, Scenes.Home.ListsCheck.Build);
         SceneManager.Register(MessageBoxCheck, Overlays.MessageBoxCheck.Build);
         SceneManager.Register(GameOverCheck, Scenes.Home.GameOverCheck.Build);
+        SceneManager.Register(BackCheck, Scenes.Home.BackCheck.Build);
         SceneManager.Register(RunCheck, Road.RunCheck.Build);
         SceneManager.Register(AdminCheck, Scenes.Home.AdminCheck.Build);
         SceneManager.Register(EditorCheck, Scenes.Home.EditorCheck.Build);

@@ -24,6 +24,8 @@ public sealed class HeadlessHost : IGameHost, IDisposable
 
     private readonly bool ownsWorld;
     private IDisposable? audioFrame;
+    // The window state a test set, reported before every frame; none until a test sets one.
+    private (bool Minimised, bool Focused)? window;
 
     /// <summary>
     /// A host for a test, with a manual clock and an in-memory preference store, so a test never writes the player's
@@ -78,9 +80,17 @@ public sealed class HeadlessHost : IGameHost, IDisposable
         for (var i = 0; i < frames; i++) StepSeconds(FrameSeconds);
     }
 
+    /// <summary>
+    /// The state of a window that is not there, for tests of the application's pause: from the next frame on the
+    /// host reports it before every frame as the window backend reports its window's (losing the focus or being
+    /// minimised pauses the application, regaining it resumes). Until this is called nothing is reported.
+    /// </summary>
+    public void SetWindowState(bool focused, bool minimised = false) => window = (minimised, focused);
+
     /// <summary>Runs one frame that follows <paramref name="seconds"/> of real time (a long frame, a hitch).</summary>
     public void StepSeconds(double seconds)
     {
+        if (window is { } state) Application.NotifyWindowState(state.Minimised, state.Focused);
         Clock.Advance(seconds);
         World.Loop.RunFrame(seconds);
     }

@@ -123,10 +123,7 @@ public sealed class RaylibHost : IGameHost
                 fps = world.time.targetFrameRate;
                 RL.SetTargetFPS(fps);
             }
-            var minimised = RL.IsWindowMinimized();
-            var focused = RL.IsWindowFocused();
-            Application.NotifyFocus(focused);
-            Application.NotifyPause(minimised || !focused);
+            Application.NotifyWindowState(RL.IsWindowMinimized(), RL.IsWindowFocused());
 
             FitView(world);
             FeedInput();

@@ -51,7 +51,7 @@ public static class GamePlayBuilder
         process.sliderHandle = handle;
 
         // "II": the icon set has no pause glyph; two bars of the text face read as one.
-        var pause = Widgets.IconButton(strip, "PauseButton", "II", null);
+        var pause = Widgets.IconButton(strip, "PauseButton", "II", controller.GamePause);
         var pauseRect = (RectTransform)pause.transform;
         pauseRect.anchorMin = pauseRect.anchorMax = pauseRect.pivot = new Vector2(0f, 0.5f);
         pauseRect.anchoredPosition = Vector2.Zero;
@@ -60,7 +60,7 @@ public static class GamePlayBuilder
         var resume = Widgets.Rect("ResumeGroup", screen.root, new Vector2(600f, 360f));
         controller.textResume = Widgets.Label(resume, "Text", "Continue", KitStyle.Heading);
         controller.textResume.rectTransform.anchoredPosition = new Vector2(0f, 96f);
-        var play = Widgets.IconButton(resume, "ResumeButton", MusicController.PlayGlyph, null, home.accent);
+        var play = Widgets.IconButton(resume, "ResumeButton", MusicController.PlayGlyph, controller.GameResume, home.accent);
         ((RectTransform)play.transform).anchoredPosition = new Vector2(0f, -72f);
         resume.gameObject.SetActive(false);
         controller.resumeGroup = resume.gameObject;
