@@ -1,9 +1,11 @@
 using TempoTrail.Engine.Host;
 using TempoTrail.Engine.SceneGraph;
+using TempoTrail.Engine.UI.Typesetting;
 using TempoTrail.Game.Flow;
 using TempoTrail.Game.Flow.Screens;
 using TempoTrail.Game.Gameplay;
 using TempoTrail.Game.Interface;
+using TempoTrail.Game.Interface.Localization;
 using TempoTrail.Game.Services.HostBridge;
 using TempoTrail.Game.Services.Storage;
 using TempoTrail.Game.Tests.Flow;
@@ -183,5 +185,75 @@ public sealed class PlayerFlowTests
         Assert.Equal(2, again.Record!.stages.Single(s => s.id == GameHarness.BuiltInIds[0]).rank);
         Assert.Single(Directory.GetFiles(data.Path, "UserData.gd" + StorageHelper.CorruptMarker + "*"));
         Assert.True(again.Logged("[LoadData] Done: UserData from UserData.gd" + StorageHelper.BackupSuffix));
+    }
+
+    /// <summary>The text on the active control named <paramref name="name"/>.</summary>
+    private static string Label(GameHarness game, string name) =>
+        (game.Find(name) ?? throw new InvalidOperationException("no active " + name)).GetComponentInChildren<Text>()!.text;
+
+    [Fact]
+    public void TheLanguageButtonChangesTheScreensTextsAndTheChoiceIsKeptAfterARestart()
+    {
+        using var data = new TempFolder();
+        string chosen, settings;
+        using (var game = Opened(data.Path))
+        {
+            var english = Label(game, "SettingsButton");
+            Assert.Equal("English", game.Controller!.localizationText!.text);
+
+            game.Click("LanguageButton");
+            game.StepSeconds(0.5);
+
+            chosen = game.Controller.localizationText.text;
+            settings = Label(game, "SettingsButton");
+            Assert.NotEqual("English", chosen);
+            Assert.NotEqual(english, settings);
+            Assert.Equal(chosen, LocalizationHelper.Current!.name);
+        }
+
+        using var again = Opened(data.Path, GameHarness.DefaultNow.AddMinutes(10));
+        Assert.Equal(chosen, again.Controller!.localizationText!.text);
+        Assert.Equal(settings, Label(again, "SettingsButton"));
+    }
+
+    [Fact]
+    public void TheBackKeyClosesTheSettingsPausesAndResumesARunAndLeavesTheResultsForTheList()
+    {
+        using var game = Opened();
+        var c = game.Controller!;
+        void Back()
+        {
+            game.Back();
+            game.StepSeconds(1);
+        }
+
+        game.Click("SettingsButton");
+        game.StepSeconds(1);
+        Assert.True(Shown(c.popupSettings));
+        Back();
+        Assert.False(Shown(c.popupSettings));
+        Assert.True(Shown(c.stagesCanvas));
+
+        PlayFocused(game);
+        Runner.isAutoPlay = true;
+        game.TapKey();
+        game.RunUntilWithWorkers(() => Runner.isStart, 10, "the run to start");
+        // The panels that the run's start moves must have come to rest: a back press while they move only warns.
+        game.StepSeconds(1);
+        game.RunUntil(() => Runner.character is not { isJumping: true }, 5, "the runner on the ground");
+        Back();
+        Assert.True(Runner.isPause || Runner.waitForPause);
+        game.RunUntil(() => Runner.isPause, 5, "the pause");
+        Assert.True(Shown(c.menuTop));
+        Back();
+        Assert.False(Runner.isPause);
+
+        Runner.isAutoPlay = false;
+        game.RunUntilWithWorkers(() => Runner.waitForDie, 60, "the fall at an untapped turn");
+        var popup = PopupGameOver.instance!;
+        game.RunUntil(() => Shown(popup.anim) && popup.buttonBack!.gameObject.activeInHierarchy, 15, "the results with their way back");
+        Back();
+        game.RunUntil(() => Shown(c.stagesCanvas), 5, "the stage list");
+        Assert.False(c.gameContent!.activeSelf);
     }
 }
