@@ -89,14 +89,14 @@ public static class AdminBuilder
     /// <summary>The popup hides first, so the message box or the splash that follows stands alone.</summary>
     private static void Closing(Widgets.KitPanel popup, Action then) => popup.panel.Hide(then);
 
-    /// <summary>The "Admin" button in the top bar, left of the gift's place; inactive until the controller's delay activates it.</summary>
+    /// <summary>The "Admin" button in the top bar, left of the gift button; inactive until the controller's delay activates it.</summary>
     private static Engine.SceneGraph.GameObject OpenButton(HomeContext home, Widgets.KitPanel popup)
     {
         var bar = (RectTransform)home.controller.menuTop!.transform;
         var button = Widgets.Button(bar, "AdminButton", "admin_Open", KitStyle.Secondary, () => popup.panel.Show(), ButtonWidth);
         var rt = (RectTransform)button.transform;
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(1f, 0.5f);
-        rt.anchoredPosition = new Vector2(-KitStyle.Margin - KitStyle.MinControl - KitStyle.Grid, 0f);
+        rt.anchoredPosition = new Vector2(-KitStyle.Margin - GiftBuilder.ButtonSize.X - KitStyle.Grid, 0f);
         button.gameObject.AddComponent<OruContentTools>();
         button.gameObject.SetActive(false);
         return button.gameObject;

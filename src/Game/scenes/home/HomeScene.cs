@@ -1,3 +1,4 @@
+using System.Numerics;
 using TempoTrail.Engine.Rendering;
 using TempoTrail.Engine.SceneGraph;
 using TempoTrail.Engine.UI;
@@ -42,6 +43,7 @@ public static class HomeScene
         ("Admin", AdminBuilder.Build),
         ("StageEdit", StageEditBuilder.Build),
         ("MessageBox", static home => home.controller.popupMesBox = MessageBoxBuilder.Build(home.container, home.accent)),
+        ("Gift", GiftPart),
         ("Overlays", OverlayBuilder.Build),
     ];
 
@@ -77,5 +79,19 @@ public static class HomeScene
 
         var context = new HomeContext(camera, ui, controller, music, accent);
         foreach (var (_, build) in Parts) build(context);
+    }
+
+    /// <summary>
+    /// The daily gift: its button at the top bar's right end (right-aligned on the bar's gift place), its panel over
+    /// the whole interface, its stream flying to the menu's heart.
+    /// </summary>
+    private static void GiftPart(HomeContext home)
+    {
+        var bar = (RectTransform)home.controller.menuTop!.transform;
+        var slot = (RectTransform?)bar.Find("GiftSlot") ?? bar;
+        var heart = bar.Find("Heart");
+        // The slot is one control wide; the pill is wider and grows to the left from the slot's right edge.
+        var position = new Vector2(KitStyle.MinControl / 2f - GiftBuilder.ButtonSize.X / 2f, 0f);
+        GiftBuilder.Build(home.container, slot, position, heart, home.accent);
     }
 }

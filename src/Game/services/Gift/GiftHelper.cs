@@ -128,6 +128,17 @@ public partial class GiftHelper : Component
         stage = UIAnimation.State.IsHide;
     }
 
+    /// <summary>
+    /// For a control to call: shows this component's own panel animation (the gift button) when a road builder with a
+    /// runner exists and its run has not started, so the gift never comes up over a run.
+    /// </summary>
+    public void CheckToShow()
+    {
+        var runner = MapRegenaration.instance?.player;
+        if (runner == null || runner.isStart) return;
+        anim?.Show();
+    }
+
     public override void OnEnable()
     {
         showButton?.gameObject.SetActive(true);
