@@ -118,8 +118,8 @@ public sealed class GameOverAdvertsAndCardTests
 
         g.Game.StepSeconds(1);
         g.Game.Click("Unlocker");
-        // The play of that stage is prepared: its road is built and the run is ready to start.
-        g.Game.RunUntil(() => GameUIManager.GameStatus == GameStatus.START, 10, "the watched video to lead to the stage");
+        // The play of that stage is prepared: its road is built (on the road builder's worker) and the run is ready to start.
+        g.Game.RunUntilWithWorkers(() => GameUIManager.GameStatus == GameStatus.START, 20, "the watched video to lead to the stage");
         Assert.Equal(1, locked.unlock);
         Assert.Same(locked, GameUIManager.curStage);
         var saved = StorageHelper.LoadData<UserData>("UserData")!;
