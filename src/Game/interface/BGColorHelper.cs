@@ -91,8 +91,14 @@ public partial class BGColorHelper : Component
         particleMain = particleColor;
     }
 
+    // A level's Init that came before this helper's first frame: its camera sleeps with the run's content from the
+    // scene's start until the first play, so Start runs only when that play shows the road, after the level has set
+    // its colours; the scene-start defaults must not replace them then.
+    [NonSerialized] private bool levelSet;
+
     public override void Start()
     {
+        if (levelSet) return;
         nextIndexColor = 0;
         try
         {
@@ -136,6 +142,7 @@ public partial class BGColorHelper : Component
     {
         var helper = instance;
         if (helper == null) return;
+        helper.levelSet = true;
         if (bgs is { Length: > 0 } && lights is { Length: > 0 })
         {
             nextIndexColor = 0;

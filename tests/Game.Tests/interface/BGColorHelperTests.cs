@@ -230,6 +230,26 @@ public sealed class BGColorHelperTests : IDisposable
     }
 
     [Fact]
+    public void ALevelSetWhileTheCameraSleptKeepsItsColoursAndBeatsWhenTheCameraFirstShows()
+    {
+        // Awake with the scene, put to sleep before its first frame, the level's colours set, then shown for the run.
+        var content = new GameObject("Run content");
+        var sleeper = content.AddComponent<BGColorHelper>();
+        sleeper.targetCamera = camera;
+        sleeper.defaultParticleOnBeat = beats;
+        sleeper.colorBackgroundDefault = Default;
+        content.SetActive(false);
+        var theme = new GameObject("Theme beats").AddComponent<ParticleSystem>();
+        BGColorHelper.Init(ThreeBackgrounds, ThreeLights, theme);
+        Assert.Equal(ThreeBackgrounds[0], camera.backgroundColor);
+
+        content.SetActive(true);
+        host.Step(2);
+        Assert.Equal((0, ThreeBackgrounds[0]), (BGColorHelper.nextIndexColor, camera.backgroundColor));
+        Assert.Same(theme, sleeper.currParticleOnBeat);
+    }
+
+    [Fact]
     public void APerfectTapBurstsTheRunningBeatParticles()
     {
         var theme = new GameObject("Theme beats").AddComponent<ParticleSystem>();

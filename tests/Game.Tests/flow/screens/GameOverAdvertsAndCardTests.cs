@@ -104,6 +104,8 @@ public sealed class GameOverAdvertsAndCardTests
         GameUIManager.AdsRewarded = true;
         // No advert after the result, so the host's screen leaves the card to the player.
         g.Record.removedAds = true;
+        // Every character already open: one within the stars (or a draw of a few more) would take the card first.
+        foreach (var card in CharacterListView.instance!.characterViewList) card.data.isUnlocked = true;
         g.Result(0, 12, 5);
         g.UntilShown();
 
@@ -116,7 +118,8 @@ public sealed class GameOverAdvertsAndCardTests
 
         g.Game.StepSeconds(1);
         g.Game.Click("Unlocker");
-        g.Game.RunUntil(() => g.Game.Logged("[LoadStage]"), 10, "the watched video to lead to the stage");
+        // The play of that stage is prepared: its road is built (on the road builder's worker) and the run is ready to start.
+        g.Game.RunUntilWithWorkers(() => GameUIManager.GameStatus == GameStatus.START, 20, "the watched video to lead to the stage");
         Assert.Equal(1, locked.unlock);
         Assert.Same(locked, GameUIManager.curStage);
         var saved = StorageHelper.LoadData<UserData>("UserData")!;

@@ -252,7 +252,8 @@ public sealed class PopupGameOverFlowTests
 
         g.Game.StepSeconds(1);
         g.Game.Click("Next");
-        g.Game.RunUntil(() => g.Game.Logged("[LoadStage]"), 2, "the next stage to be prepared");
+        // Its road is built on the road builder's worker: given real time.
+        g.Game.RunUntilWithWorkers(() => GameUIManager.GameStatus == GameStatus.START, 20, "the next stage to be prepared");
         Assert.Equal(1, g.Record.currentLife);
         Assert.Same(next, GameUIManager.curStage);
         Assert.Null(g.Popup.nextStage);

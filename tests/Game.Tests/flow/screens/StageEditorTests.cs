@@ -161,7 +161,11 @@ public sealed class StageEditorTests
         var stored = File.ReadAllBytes(Path.Combine(game.DataFolder, "UserData.gd"));
         var editor = OpenNew(game);
         var offered = int.Parse(editor.index!.text) - 1;
-        Fill(editor, index == "default" ? editor.index.text : index, "/music/fresh.mp3", "/music/fresh.mid", char.ToUpperInvariant(id[0]) + id[1..], id);
+        // The maker's picked audio is there: the list's scroll to the new card previews it, and a missing file would
+        // rightly put the load's error in the toast instead of the save's notice.
+        var audio = Path.Combine(game.DataFolder, "fresh.mp3");
+        File.WriteAllBytes(audio, TempoTrail.TestKit.WavBuilder.Tone(0.3));
+        Fill(editor, index == "default" ? editor.index.text : index, audio, "/music/fresh.mid", char.ToUpperInvariant(id[0]) + id[1..], id);
 
         Assert.True(editor.ValidateTrack);
         editor.Save();
