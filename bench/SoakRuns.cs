@@ -161,9 +161,10 @@ internal static class SoakRuns
                             popup.Restart();
                             break;
                         case 1:
-                            if (Active(popup.buttonRebornByNone)) popup.RebornByFree();
-                            else popup.Restart();
-                            break;
+                            // The popup's free continue (the runner stands again on the last checkpoint reached, the start
+                            // when none was), whether or not its rules would offer one to a player now.
+                            popup.RebornByFree();
+                                                        break;
                         default:
                             popup.BackToMain();
                             inRun = false;
