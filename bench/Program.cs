@@ -21,6 +21,9 @@ public static class Program
             return MusicClockCheck.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 240);
         }
 
+        // Many whole runs of the main scene in a row, for memory that stays flat and a console free of errors.
+        if (args.Length > 0 && args[0] == "soak") return SoakRuns.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000);
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

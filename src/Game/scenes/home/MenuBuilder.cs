@@ -56,6 +56,13 @@ public static class MenuBuilder
         Widgets.SecondaryButton(row, "CharactersButton", "Characters", null).gameObject.SetActive(false);
         Widgets.SecondaryButton(row, "ThemesButton", "Themes", null).gameObject.SetActive(false);
         home.controller.menuBottom = bottom.panel;
+        // The bottom bar goes and comes with the stage list: left standing during a run it shows at the banner's ends
+        // and its buttons there still take a tap (the settings opened in the middle of a run).
+        if (home.controller.stagesCanvas is { } list)
+        {
+            list.OnStart.AddListener(() => bottom.panel.Show());
+            list.OnHideCompleted.AddListener(() => bottom.panel.Hide());
+        }
     }
 
     /// <summary>A bar along the top or the bottom edge on a strip of the panel colour; it slides in from its edge.</summary>
