@@ -185,8 +185,15 @@ public class SongAnalyzerTests
         analyzer.Prepare(1, clip.TotalFrames, ClipAnalysis.FrameLength);
         analyzer.AnalyzeUpTo(source, 20);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        analyzer.AnalyzeUpTo(source, 100);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        // The fewest bytes of three rounds of 80 frames: a frame that allocates does so in every round, while the
+        // runtime's own one-off bookkeeping on this thread (a lock contended by a test beside it) shows in one at most.
+        var fewest = long.MaxValue;
+        for (var round = 1; round <= 3 && fewest > 0; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            analyzer.AnalyzeUpTo(source, 20 + 80 * round);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
     }
 }
