@@ -118,10 +118,7 @@ public static class GameOverBuilder
         var card = Widgets.Rect("Unlocker", body, new Vector2(888f, CardHeight));
         card.gameObject.AddComponent<LayoutElement>().preferredHeight = CardHeight;
         var background = Widgets.Sliced(card, KitStyle.CardSprite, KitStyle.CardBorder, Color.white);
-        var button = card.gameObject.AddComponent<Button>();
-        button.targetGraphic = background;
-        button.colors = Widgets.Tints(KitStyle.Secondary);
-        card.gameObject.AddComponent<KitPress>();
+        var button = Widgets.Pressed<Button>(card, background, KitStyle.Secondary);
 
         var iconRect = Widgets.Rect("Icon", card, new Vector2(CardIcon, CardIcon), new Vector2(KitStyle.Grid, 0f), new Vector2(0f, 0.5f));
         var icon = iconRect.gameObject.AddComponent<Image>();

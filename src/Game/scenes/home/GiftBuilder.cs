@@ -126,11 +126,8 @@ public static class GiftBuilder
     /// </summary>
     private static Button PillButton(RectTransform rt, Color color, float height)
     {
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = Widgets.Pill(rt, Color.white, height); // the state tints below are the colour
-        button.colors = Widgets.Tints(color);
-        rt.gameObject.AddComponent<KitPress>();
-        return button;
+        // The pill is white: the state tints are the colour.
+        return Widgets.Pressed<Button>(rt, Widgets.Pill(rt, Color.white, height), color);
     }
 
     /// <summary>The stream: hearts' glow laid at the gift icon and drawn with the canvas over the panel.</summary>

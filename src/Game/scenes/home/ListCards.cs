@@ -89,12 +89,9 @@ public static class ListCards
         notice.rectTransform.sizeDelta = new Vector2(72f, 72f);
         notice.rectTransform.anchoredPosition = new Vector2(PictureSize / 2f - 16f, PictureSize / 2f - 16f);
 
-        var toggle = root.gameObject.AddComponent<Toggle>();
-        toggle.targetGraphic = background;
-        toggle.colors = Widgets.Tints(CardColor);
+        var toggle = Widgets.Pressed<Toggle>(root, background, CardColor);
         toggle.graphic = frameImage;
         toggle.group = group;
-        root.gameObject.AddComponent<KitPress>();
 
         var animator = root.gameObject.AddComponent<Animator>();
         animator.clips.Add(AnimationClip.Define(trigger, 0.35f)

@@ -400,8 +400,17 @@ public static class Widgets
         var image = border == Vector4.Zero ? rt.gameObject.AddComponent<Image>() : Sliced(rt, sprite, border, Color.white);
         if (border == Vector4.Zero) image.sprite = Resources.Load<Sprite>(sprite);
         image.color = Color.white; // the state tints below are the colour
+        return Pressed<T>(rt, image, color);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="rt"/> a control of type <typeparamref name="T"/> that looks and moves as the kit's do:
+    /// <paramref name="graphic"/> tinted in <paramref name="color"/> by its state and the whole pressed to 0.95.
+    /// </summary>
+    public static T Pressed<T>(RectTransform rt, Graphic graphic, Color color) where T : Selectable, new()
+    {
         var control = rt.gameObject.AddComponent<T>();
-        control.targetGraphic = image;
+        control.targetGraphic = graphic;
         control.colors = Tints(color);
         rt.gameObject.AddComponent<KitPress>();
         return control;
