@@ -16,6 +16,9 @@ public static class WorkerHolds
 
     private static readonly WorldState<Gate> gates = new(static () => new Gate());
 
+    /// <summary>How long a frame-counted run waits at a frame's end for held work that releases nothing.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
     /// <summary>
     /// Takes a hold in the current world, on the thread that starts the work (before it starts, so no frame can end
     /// in between); the work disposes it when it ends, on any thread, however it ends. Disposing twice releases once.

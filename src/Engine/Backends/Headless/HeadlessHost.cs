@@ -95,9 +95,6 @@ public sealed class HeadlessHost : IGameHost, IDisposable
         World.Loop.RunFrame(seconds);
     }
 
-    /// <summary>How long a frame-counted run waits at a frame's end for held work that releases nothing.</summary>
-    public static readonly TimeSpan WorkerPatience = TimeSpan.FromSeconds(10);
-
     /// <summary>Runs until the frame count or a quit request, then the quit path.</summary>
     public int Run(HostOptions options)
     {
@@ -112,7 +109,7 @@ public sealed class HeadlessHost : IGameHost, IDisposable
             Step();
             // Headless frames are fixed steps, far faster than the wall clock: work handed to another thread is
             // waited for at the frame's end, so a run of N frames ends in the same state on any machine.
-            WorkerHolds.WaitForNone(WorkerPatience);
+            WorkerHolds.WaitForNone(WorkerHolds.Patience);
         }
         Application.RunQuitPath();
         return 0;

@@ -134,7 +134,7 @@ public sealed class RaylibHost : IGameHost
             world.Loop.RunFrame(delta);
             frame++;
             // Fixed steps promise the same picture at the same frame: work handed to another thread ends within it.
-            if (options.FixedStep) WorkerHolds.WaitForNone(Headless.HeadlessHost.WorkerPatience);
+            if (options.FixedStep) WorkerHolds.WaitForNone(WorkerHolds.Patience);
 
             if (options.ScreenshotPath != null && frame == options.Frames && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
 
